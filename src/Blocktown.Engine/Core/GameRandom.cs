@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Blocktown.Engine;
+
+/// <summary>
+/// The run's one random source (xoshiro128**, seeded by SplitMix64), so every draw repeats for the same seed
+/// on every machine and .NET version.
+/// </summary>
+public sealed class GameRandom
+{
+    private uint s0, s1, s2, s3;
+
+    public GameRandom(int seed) => Reseed(seed);
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+    }
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public uint NextUInt()
+    {
+        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 11);
+        return result;
+    }
+
+    /// <summary>A float in [0, 1].</summary>
+    public float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
+
+    /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); the minimum when the range is empty.</summary>
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        ulong span = (ulong)((long)maxExclusive - minInclusive);
+        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
+    }
+
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public float Range(float min, float max) => min + (max - min) * Value;
+
+    public Vector2 InsideUnitCircle()
+    {
+        while (true)
+        {
+            var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    public Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    public Vector3 OnUnitSphere()
+    {
+        while (true)
+        {
+            var v = InsideUnitSphere();
+            var l = v.Length();
+            if (l > 1e-4f) return v / l;
+        }
+    }
+}

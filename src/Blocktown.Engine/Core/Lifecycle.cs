@@ -1,0 +1,220 @@
+namespace Blocktown.Engine;
+
+/// <summary>
+/// Activation, enabling and destruction of objects and components, and the per-frame callback lists.
+/// An object is live (active in the hierarchy) when it, every ancestor and its scene are active and it is not being built.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World world;
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<IEngineObject> destroyQueue = new();
+    private readonly List<GameObject> building = new();
+    private int buildDepth;
+
+    public Lifecycle(World world) => this.world = world;
+
+    public CallbackList Updates { get; } = new(CallbackKind.Update);
+    public CallbackList LateUpdates { get; } = new(CallbackKind.LateUpdate);
+    public CallbackList FixedUpdates { get; } = new(CallbackKind.FixedUpdate);
+    public bool IsBuilding => buildDepth > 0;
+
+    // ---- builds: callbacks wait until the whole tree exists ------------------------------------------
+
+    public int BeginBuild()
+    {
+        buildDepth++;
+        return building.Count;
+    }
+
+    public void Track(GameObject obj)
+    {
+        obj.Building = true;
+        building.Add(obj);
+    }
+
+    public void EndBuild(int mark)
+    {
+        buildDepth--;
+        var made = building.GetRange(mark, building.Count - mark);
+        building.RemoveRange(mark, building.Count - mark);
+        foreach (var o in made) o.Building = false;
+        foreach (var o in made)
+            if (!o.IsDestroyed && (o.Transform.Parent is null || !o.Transform.Parent.GameObject.Building))
+                RefreshActivity(o);
+    }
+
+    // ---- activation --------------------------------------------------------------------------------
+
+    public void RefreshActivity(GameObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool parentLive = parent is null ? obj.Scene.IsActivated : parent.GameObject.ActiveInHierarchy;
+        SetLiveTree(obj, parentLive);
+    }
+
+    private void SetLiveTree(GameObject obj, bool parentLive)
+    {
+        bool live = parentLive && obj.ActiveSelf && !obj.Building && !obj.IsDestroyed && obj.Scene.IsActivated;
+        if (live == obj.ActiveInHierarchy) return;
+        if (live) Activate(obj); else Deactivate(obj);
+        foreach (var child in obj.Transform.Children.ToArray())
+            SetLiveTree(child.GameObject, obj.ActiveInHierarchy);
+    }
+
+    private void Activate(GameObject obj)
+    {
+        obj.ActiveInHierarchy = true;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (!obj.ActiveInHierarchy) return;
+            ActivateComponent(c);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                world.Guard(b, nameof(Behaviour.Awake), b.Awake);
+            }
+            if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
+        }
+        else c.OnObjectActivityChanged(true);
+    }
+
+    private void Deactivate(GameObject obj)
+    {
+        obj.ActiveInHierarchy = false;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                world.Coroutines.StopAll(b);
+                if (b.EnabledCalled) Disable(b);
+            }
+            else if (!c.IsDestroyed) c.OnObjectActivityChanged(false);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledCalled = true;
+        var mask = CallbackMask.Of(b.GetType());
+        if ((mask & CallbackMask.Kinds.Update) != 0) Updates.Add(b);
+        if ((mask & CallbackMask.Kinds.LateUpdate) != 0) LateUpdates.Add(b);
+        if ((mask & CallbackMask.Kinds.FixedUpdate) != 0) FixedUpdates.Add(b);
+        if (!b.Started) pendingStart.Add(b);
+        world.Guard(b, nameof(Behaviour.OnEnable), b.OnEnable);
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        Updates.Remove(b);
+        LateUpdates.Remove(b);
+        FixedUpdates.Remove(b);
+        world.Guard(b, nameof(Behaviour.OnDisable), b.OnDisable);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        var obj = c.GameObject;
+        if (obj.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (!b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled && !b.EnabledCalled) Enable(b);
+        else if (!b.Enabled && b.EnabledCalled) Disable(b);
+    }
+
+    /// <summary>Calls the first-frame callback of every behaviour enabled since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || b.IsDestroyed) continue;
+                if (!b.EnabledCalled) continue; // runs when it is enabled again
+                b.Started = true;
+                world.Guard(b, nameof(Behaviour.Start), b.Start);
+            }
+        }
+    }
+
+    // ---- destruction -------------------------------------------------------------------------------
+
+    public void QueueDestroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        destroyQueue.Add(c);
+    }
+
+    public void ProcessDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                if (item is GameObject o) DestroyObjectNow(o);
+                else if (item is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    public void DestroyObjectNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy) DeactivateTree(obj);
+        obj.DetachFromParentOrScene();
+        obj.Transform.DetachParentOnly();
+        DestroyTree(obj);
+    }
+
+    private void DeactivateTree(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        Deactivate(obj);
+        foreach (var child in obj.Transform.Children.ToArray()) DeactivateTree(child.GameObject);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
+        obj.IsDestroyed = true;
+        world.Unregister(obj);
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled) Disable(b);
+            if (b.Awoken) world.Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+        }
+        else if (c.GameObject.ActiveInHierarchy) c.OnObjectActivityChanged(false);
+        c.DestroyNow();
+        c.GameObject.RemoveComponent(c);
+    }
+}

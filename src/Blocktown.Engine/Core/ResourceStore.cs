@@ -1,0 +1,24 @@
+namespace Blocktown.Engine;
+
+/// <summary>Templates and other assets by path ("pets/pet3", "firetruck/level0"). A missing path gives nothing.</summary>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<string, object> items = new(StringComparer.Ordinal);
+
+    public void Register(string path, object asset)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        items[Normalize(path)] = asset ?? throw new ArgumentNullException(nameof(asset));
+    }
+
+    public Template? Load(string path) => Load<Template>(path);
+
+    public T? Load<T>(string path) where T : class =>
+        items.TryGetValue(Normalize(path), out var o) ? o as T : null;
+
+    public bool Contains(string path) => items.ContainsKey(Normalize(path));
+
+    public IEnumerable<string> Paths => items.Keys;
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}

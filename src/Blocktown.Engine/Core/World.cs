@@ -1,0 +1,320 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Blocktown.Engine;
+
+/// <summary>
+/// The engine: every scene object, the clocks, the scenes and the shared services of one run.
+/// The program and the tests drive it with <see cref="Tick"/>, one call a frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject?> objects = new();
+    private int objectHoles;
+    private readonly List<(double Due, IEngineObject Target)> delayedDestroys = new();
+    private readonly List<WorldSystem> systems = new();
+    private float physicsAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        LoggerFactory = Options.LoggerFactory ?? NullLoggerFactory.Instance;
+        Log = new EngineLog(LoggerFactory.CreateLogger("Blocktown"));
+        Random = new GameRandom(Options.Seed);
+        Preferences = Options.Preferences ?? PreferenceStore.InMemory();
+        Device = Options.Device ?? new DeviceInfo();
+        Lifecycle = new Lifecycle(this);
+        Invokes = new InvokeScheduler(this);
+        Coroutines = new CoroutineRunner(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public WorldOptions Options { get; }
+    public Clock Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public ResourceStore Resources { get; } = new();
+    public PreferenceStore Preferences { get; }
+    public DeviceInfo Device { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public LayerNames Layers { get; } = new();
+    public ILoggerFactory LoggerFactory { get; }
+    public EngineLog Log { get; }
+    /// <summary>Errors thrown by callbacks and caught so the frame could go on.</summary>
+    public int CallbackErrorCount { get; private set; }
+    public bool InFrame { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal CoroutineRunner Coroutines { get; }
+
+    /// <summary>Live and not-yet-destroyed objects, in creation order.</summary>
+    public IEnumerable<GameObject> AllObjects
+    {
+        get
+        {
+            for (int i = 0; i < objects.Count; i++)
+                if (objects[i] is { IsDestroyed: false } o) yield return o;
+        }
+    }
+
+    public int ObjectCount => objects.Count - objectHoles;
+
+    // ---- the frame ---------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame: input, physics steps, due calls and sequences, frame, late frame, animation, destruction.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        InFrame = true;
+        try
+        {
+            Time.Advance(realDeltaSeconds);
+            Input.NextFrame();
+            Lifecycle.RunPendingStarts();
+
+            physicsAccumulator += Time.DeltaTime;
+            float step = Time.FixedDeltaTime;
+            while (physicsAccumulator >= step - 1e-6f)
+            {
+                physicsAccumulator -= step;
+                Time.InFixedStep = true;
+                Time.FixedTimeAsDouble += step;
+                Time.PhysicsStepCount++;
+                try
+                {
+                    Lifecycle.FixedUpdates.Run(this);
+                    foreach (var s in systems) s.PhysicsStep(step);
+                }
+                finally { Time.InFixedStep = false; }
+            }
+
+            Invokes.RunDue();
+            Coroutines.RunAll();
+            Lifecycle.RunPendingStarts();
+            Lifecycle.Updates.Run(this);
+            Lifecycle.LateUpdates.Run(this);
+            foreach (var s in systems) s.Animate(Time.DeltaTime);
+
+            QueueDueDestroys();
+            Lifecycle.ProcessDestroyQueue();
+            Scenes.FrameEnd();
+            Lifecycle.ProcessDestroyQueue();
+            foreach (var s in systems) s.FrameEnd();
+        }
+        finally { InFrame = false; }
+    }
+
+    internal void RunCallback(Behaviour b, CallbackKind kind)
+    {
+        switch (kind)
+        {
+            case CallbackKind.Update: Guard(b, nameof(Behaviour.Update), b.Update); break;
+            case CallbackKind.LateUpdate: Guard(b, nameof(Behaviour.LateUpdate), b.LateUpdate); break;
+            default: Guard(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate); break;
+        }
+    }
+
+    /// <summary>Runs a callback; an error is logged and counted so the frame goes on, or rethrown when the options say so.</summary>
+    internal void Guard(Component owner, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (!Options.ThrowCallbackErrors)
+        {
+            CallbackErrorCount++;
+            Log.Error($"{what} of {owner} failed: {e}");
+        }
+    }
+
+    /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        foreach (var o in AllObjects.ToArray())
+            if (o.ActiveInHierarchy)
+                foreach (var b in o.GetComponents<Behaviour>())
+                    if (b.IsActiveAndEnabled) Guard(b, nameof(Behaviour.OnApplicationFocus), () => b.OnApplicationFocus(hasFocus));
+    }
+
+    // ---- objects -----------------------------------------------------------------------------------
+
+    /// <summary>Creates an empty, active object under <paramref name="parent"/>, or as a root of the scene being built or the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null, Scene? scene = null)
+    {
+        var target = parent?.GameObject.Scene ?? scene ?? Scenes.BuildTarget ?? Scenes.ActiveScene;
+        var obj = new GameObject(this, name, target) { RegistryIndex = objects.Count };
+        objects.Add(obj);
+        if (Lifecycle.IsBuilding) Lifecycle.Track(obj);
+        if (parent is null) obj.AttachAsRoot(target);
+        else obj.Transform.SetParent(parent, false);
+        if (parent is null) Lifecycle.RefreshActivity(obj);
+        return obj;
+    }
+
+    /// <summary>Builds a fresh object tree from a template. Its callbacks start once the whole tree exists.</summary>
+    public GameObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int mark = Lifecycle.BeginBuild();
+        GameObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            root.SourceTemplate = template;
+            template.Build(root);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        }
+        finally { Lifecycle.EndBuild(mark); }
+        return root;
+    }
+
+    /// <summary>Builds another copy of an object that came from a template.</summary>
+    public GameObject Instantiate(GameObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var t = original.SourceTemplate ?? throw new InvalidOperationException($"'{original.Name}' was not built from a template and cannot be copied.");
+        var copy = Instantiate(t, position ?? original.Transform.Position, rotation ?? original.Transform.Rotation, parent);
+        copy.Transform.LocalScale = original.Transform.LocalScale;
+        return copy;
+    }
+
+    /// <summary>Destroys an object (with its children) at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (!obj.IsAlive()) return;
+        if (delay > 0f) delayedDestroys.Add((Time.TimeAsDouble + delay, obj));
+        else if (InFrame) Lifecycle.QueueDestroy(obj);
+        else Lifecycle.DestroyObjectNow(obj);
+    }
+
+    public void Destroy(Component? component, float delay = 0f)
+    {
+        if (!component.IsAlive()) return;
+        if (delay > 0f) delayedDestroys.Add((Time.TimeAsDouble + delay, component));
+        else if (InFrame) Lifecycle.QueueDestroy(component);
+        else Lifecycle.DestroyComponentNow(component);
+    }
+
+    public void DestroyImmediate(GameObject obj) => Lifecycle.DestroyObjectNow(obj);
+
+    /// <summary>Keeps a root object (and its children) alive through replacing scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        if (root.Scene != Scenes.PersistentScene) root.MoveRootToScene(Scenes.PersistentScene);
+    }
+
+    private void QueueDueDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        var now = Time.TimeAsDouble;
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (due, target) = delayedDestroys[i];
+            if (due > now + 1e-9) continue;
+            if (target is GameObject o) Lifecycle.QueueDestroy(o);
+            else if (target is Component c) Lifecycle.QueueDestroy(c);
+            delayedDestroys.RemoveAt(i--);
+        }
+    }
+
+    internal void Unregister(GameObject obj)
+    {
+        if (obj.RegistryIndex < 0) return;
+        objects[obj.RegistryIndex] = null;
+        obj.RegistryIndex = -1;
+        objectHoles++;
+        if (objectHoles > 256 && objectHoles > objects.Count / 2) CompactObjects();
+    }
+
+    private void CompactObjects()
+    {
+        int w = 0;
+        for (int r = 0; r < objects.Count; r++)
+        {
+            var o = objects[r];
+            if (o is null) continue;
+            o.RegistryIndex = w;
+            objects[w++] = o;
+        }
+        objects.RemoveRange(w, objects.Count - w);
+        objectHoles = 0;
+    }
+
+    // ---- finding -----------------------------------------------------------------------------------
+
+    /// <summary>The first active object with this name, or a path "Parent/Child" from a root.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var rootName = nameOrPath[..slash];
+            foreach (var o in AllObjects)
+                if (o.Transform.Parent is null && o.Name == rootName && o.Transform.Find(nameOrPath[(slash + 1)..]) is { } t && t.GameObject.ActiveInHierarchy)
+                    return t.GameObject;
+            return null;
+        }
+        foreach (var o in AllObjects)
+            if (o.ActiveInHierarchy && o.Name == nameOrPath) return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects)
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public GameObject[] FindObjectsWithTag(string tag) => AllObjects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) return t;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    // ---- systems -----------------------------------------------------------------------------------
+
+    /// <summary>The world's instance of a subsystem (physics, navigation, animation, …), created on first use.</summary>
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        var made = new T();
+        made.Attach(this);
+        systems.Add(made);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public IReadOnlyList<WorldSystem> Systems => systems;
+}

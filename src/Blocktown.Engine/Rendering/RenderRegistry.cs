@@ -1,0 +1,85 @@
+namespace Blocktown.Engine;
+
+/// <summary>The enabled renderers and cameras, kept for the program's drawing pass.</summary>
+public sealed class RenderRegistry : WorldSystem
+{
+    private readonly List<ShapeRenderer?> shapes = new();
+    private int holes;
+    private readonly List<Camera> cameras = new();
+
+    public int Version { get; private set; }
+    public int ShapeCount => shapes.Count - holes;
+
+    public IEnumerable<ShapeRenderer> Shapes
+    {
+        get
+        {
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i] is { } s) yield return s;
+        }
+    }
+
+    /// <summary>Visits every enabled renderer without allocating.</summary>
+    public void ForEachShape<TState>(ref TState state, RefAction<TState> visit)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] is { } s) visit(ref state, s);
+    }
+
+    public delegate void RefAction<TState>(ref TState state, ShapeRenderer shape);
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    internal void Add(ShapeRenderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = shapes.Count;
+        shapes.Add(r);
+        Version++;
+    }
+
+    internal void Remove(ShapeRenderer r)
+    {
+        if (r.RegistrySlot < 0) return;
+        shapes[r.RegistrySlot] = null;
+        r.RegistrySlot = -1;
+        holes++;
+        Version++;
+        if (holes > 64 && holes > shapes.Count / 2) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not { } s) continue;
+            s.RegistrySlot = w;
+            shapes[w++] = s;
+        }
+        shapes.RemoveRange(w, shapes.Count - w);
+        holes = 0;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    /// <summary>The camera that draws the scene: the highest-depth enabled camera tagged "MainCamera", else any.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (c.CompareTag(Camera.MainCameraTag) && (best is null || c.Depth > best.Depth)) best = c;
+            if (best is not null) return best;
+            foreach (var c in cameras)
+                if (best is null || c.Depth > best.Depth) best = c;
+            return best;
+        }
+    }
+}

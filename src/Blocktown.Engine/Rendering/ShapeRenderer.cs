@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Blocktown.Engine;
+
+/// <summary>
+/// Draws one primitive at its object's pose: a box of <see cref="Size"/>, a sphere, a cylinder or cone
+/// of <see cref="Size"/> (X and Z the diameter, Y the height), or a plane of Size X by Z.
+/// </summary>
+public sealed class ShapeRenderer : Behaviour
+{
+    public ShapeKind Shape { get; set; } = ShapeKind.Box;
+    public Vector3 Size { get; set; } = Vector3.One;
+    /// <summary>Offset from the object's origin, in its local space.</summary>
+    public Vector3 Center { get; set; }
+    public Material? Material { get; set; }
+    /// <summary>Static scenery can be batched by the renderer; it must not move after its scene is built.</summary>
+    public bool Static { get; set; }
+    internal int RegistrySlot = -1;
+
+    protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);
+
+    /// <summary>The primitive's world-space bounding sphere, for culling.</summary>
+    public (Vector3 Center, float Radius) Bounds()
+    {
+        var s = Transform.LossyScale * Size;
+        return (Transform.TransformPoint(Center), 0.5f * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z)).Length());
+    }
+}

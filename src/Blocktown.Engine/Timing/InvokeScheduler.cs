@@ -1,0 +1,70 @@
+namespace Blocktown.Engine;
+
+/// <summary>
+/// Deferred and repeating calls on game time. They keep running while their behaviour or object is
+/// switched off and end only when it is destroyed or they are cancelled. Due calls run in the order they fall due.
+/// </summary>
+internal sealed class InvokeScheduler
+{
+    private readonly World world;
+    private readonly PriorityQueue<InvokeEntry, (double, long)> queue = new();
+    private long nextSequence;
+
+    public InvokeScheduler(World world) => this.world = world;
+
+    public int PendingCount => queue.Count;
+
+    public void Schedule(Behaviour owner, string operation, float delay, float period)
+    {
+        if (owner.IsDestroyed) return;
+        if (!OperationCache.Has(owner.GetType(), operation))
+        {
+            world.Log.Warning($"'{owner.GetType().Name}' has no operation '{operation}' to call later.");
+            return;
+        }
+        var entry = new InvokeEntry
+        {
+            Owner = owner,
+            Operation = operation,
+            Due = world.Time.TimeAsDouble + Math.Max(0f, delay),
+            Period = period,
+            Sequence = nextSequence++,
+        };
+        owner.Invokes.Add(entry);
+        queue.Enqueue(entry, (entry.Due, entry.Sequence));
+    }
+
+    public void Cancel(Behaviour owner, string? operation)
+    {
+        for (int i = owner.Invokes.Count - 1; i >= 0; i--)
+        {
+            var e = owner.Invokes[i];
+            if (operation is not null && e.Operation != operation) continue;
+            e.Cancelled = true;
+            owner.Invokes.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Runs every call due at the current game time.</summary>
+    public void RunDue()
+    {
+        var now = world.Time.TimeAsDouble;
+        while (queue.TryPeek(out var entry, out var key) && key.Item1 <= now + 1e-9)
+        {
+            queue.Dequeue();
+            if (entry.Cancelled || entry.Owner.IsDestroyed) continue;
+            if (entry.Period > 0f)
+            {
+                entry.Due += entry.Period;
+                // A repeating call that fell far behind (a long frame) catches up once, not in a burst.
+                if (entry.Due <= now) entry.Due = now + entry.Period;
+                queue.Enqueue(entry, (entry.Due, entry.Sequence));
+            }
+            else
+            {
+                entry.Owner.Invokes.Remove(entry);
+            }
+            world.Guard(entry.Owner, entry.Operation, () => OperationCache.TryCall(entry.Owner, entry.Operation, null));
+        }
+    }
+}
