@@ -1,0 +1,28 @@
+using System.Reflection;
+using Blocktown.Bench;
+
+// Usage: dotnet run -c Release --project bench/Blocktown.Bench -- [name ...]; no name runs them all.
+var all = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+
+if (args.Length > 0 && args[0] is "--list" or "-l")
+{
+    foreach (var b in all) Console.WriteLine($"{b.Name,-12} {b.Description}");
+    return 0;
+}
+
+var chosen = args.Length == 0 ? all : all.Where(b => b.Name == args[0]).ToList();
+if (chosen.Count == 0)
+{
+    Console.Error.WriteLine($"unknown benchmark '{args[0]}'; try --list");
+    return 2;
+}
+foreach (var b in chosen)
+{
+    Console.WriteLine($"== {b.Name}: {b.Description}");
+    b.Run(args.Skip(1).ToArray());
+}
+return 0;
