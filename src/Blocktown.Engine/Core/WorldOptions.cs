@@ -9,6 +9,8 @@ public sealed class WorldOptions
     public ILoggerFactory? LoggerFactory { get; init; }
     public PreferenceStore? Preferences { get; init; }
     public DeviceInfo? Device { get; init; }
+    /// <summary>The persistent data folder (save file, preferences, logs); null keeps files in a fresh temporary folder.</summary>
+    public string? DataFolder { get; init; }
     /// <summary>Rethrow errors from callbacks instead of logging them and going on (tests want this).</summary>
     public bool ThrowCallbackErrors { get; init; }
 }
