@@ -24,7 +24,6 @@ public sealed class World
         Random = new GameRandom(Options.Seed);
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
         Device = Options.Device ?? new DeviceInfo();
-        DataFolder = Options.DataFolder ?? Directory.CreateTempSubdirectory("blocktown-").FullName;
         Lifecycle = new Lifecycle(this);
         Invokes = new InvokeScheduler(this);
         Coroutines = new CoroutineRunner(this);
@@ -38,7 +37,8 @@ public sealed class World
     public PreferenceStore Preferences { get; }
     public DeviceInfo Device { get; }
     /// <summary>The persistent data folder: the save file, preferences and logs live here.</summary>
-    public string DataFolder { get; }
+    public string DataFolder => dataFolder ??= Options.DataFolder ?? Directory.CreateTempSubdirectory("blocktown-").FullName;
+    private string? dataFolder;
     public GameRandom Random { get; }
     public InputState Input { get; } = new();
     public LayerNames Layers { get; } = new();
