@@ -111,11 +111,22 @@ public sealed class World
 
     internal void RunCallback(Behaviour b, CallbackKind kind)
     {
-        switch (kind)
+        // Nothing runs before a behaviour's first-frame callback; it comes at the next start pass.
+        if (!b.Started) return;
+        // Called thousands of times a frame: no delegate per call.
+        try
         {
-            case CallbackKind.Update: Guard(b, nameof(Behaviour.Update), b.Update); break;
-            case CallbackKind.LateUpdate: Guard(b, nameof(Behaviour.LateUpdate), b.LateUpdate); break;
-            default: Guard(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate); break;
+            switch (kind)
+            {
+                case CallbackKind.Update: b.Update(); break;
+                case CallbackKind.LateUpdate: b.LateUpdate(); break;
+                default: b.FixedUpdate(); break;
+            }
+        }
+        catch (Exception e) when (!Options.ThrowCallbackErrors)
+        {
+            CallbackErrorCount++;
+            Log.Error($"{kind} of {b} failed: {e}");
         }
     }
 
