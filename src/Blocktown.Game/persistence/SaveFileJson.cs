@@ -76,8 +76,20 @@ internal static class SaveFileJson
     public static List<Action<SaveData>> Read(ReadOnlyMemory<byte> utf8)
     {
         if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
-        using var doc = Parse(utf8);
-        var root = doc.RootElement;
+        using var doc = JsonDocument.Parse(utf8);
+        try
+        {
+            return Values(doc.RootElement);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The parser checks structure only; bytes that are not UTF-8 show when a name or string is read.
+            throw new JsonException($"The save file is not UTF-8 text: {e.Message}", e);
+        }
+    }
+
+    private static List<Action<SaveData>> Values(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"The save file holds {root.ValueKind}, not an object.");
 
         var found = new List<Action<SaveData>>();
@@ -104,19 +116,6 @@ internal static class SaveFileJson
             }
         }
         return found;
-    }
-
-    private static JsonDocument Parse(ReadOnlyMemory<byte> utf8)
-    {
-        try
-        {
-            return JsonDocument.Parse(utf8);
-        }
-        catch (ArgumentException e)
-        {
-            // Bytes that are not UTF-8 surface here rather than as a JSON error.
-            throw new JsonException($"The save file is not UTF-8 text: {e.Message}", e);
-        }
     }
 
     private static CarData Car(JsonElement v, string where)
