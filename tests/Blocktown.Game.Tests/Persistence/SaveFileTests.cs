@@ -322,6 +322,25 @@ public sealed partial class SaveFileTests : SaveFolder
         finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
     }
 
+    [Theory]
+    [InlineData("Zoë", "Zoë")]
+    [InlineData("Car 🚗", "Car 🚗")]
+    [InlineData("cut in an emoji", "cut \uFFFD")]
+    [InlineData("say \"hi\" \\ <b>&", "say \"hi\" \\ <b>&")]
+    [InlineData("", "")]
+    public void Any_typed_name_survives_a_restart_and_passes_the_check(string typed, string kept)
+    {
+        // Attribute data cannot hold half a surrogate pair, so that name is made here.
+        SaveData.Instance.userName = typed == "cut in an emoji" ? "cut \uD83D" : typed;
+        SaveData.Instance.UserCoins = 4444;
+        SaveLoadManager.SaveGame();
+        Relaunch();
+
+        SaveLoadManager.LoadGame();
+
+        Assert.Equal((kept, 4444), (SaveData.Instance.userName, SaveData.Instance.UserCoins));
+    }
+
     [Fact]
     public void Absent_strings_and_lists_are_written_empty_and_still_pass_the_check()
     {
