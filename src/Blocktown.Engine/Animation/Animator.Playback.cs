@@ -77,6 +77,8 @@ public sealed partial class Animator
         long firstPass = looping ? (long)MathF.Floor(lo / length) - 1 : 0;
         long lastPass = looping ? (long)MathF.Floor(hi / length) : 0;
         long passes = lastPass - firstPass + 1;
+        // The starting instant is the end of one pass and the start of the next; it belongs to the pass being entered.
+        long startPass = !looping ? 0 : forward ? (long)MathF.Floor(from / length) : (long)MathF.Ceiling(from / length) - 1;
         for (long n = 0; n < passes; n++)
         {
             long k = forward ? firstPass + n : lastPass - n;
@@ -84,9 +86,10 @@ public sealed partial class Animator
             {
                 var e = events[forward ? j : events.Count - 1 - j];
                 float at = k * length + e.Time;
+                bool atStart = includeStart && at == from && k == startPass;
                 bool due = forward
-                    ? (at > from || (includeStart && at == from)) && at <= to
-                    : (at < from || (includeStart && at == from)) && at >= to;
+                    ? (at > from || atStart) && at <= to
+                    : (at < from || atStart) && at >= to;
                 if (!due) continue;
                 World.Guard(this, $"clip event '{e.Operation}' of '{clip.Name}'", () => GameObject.SendMessage(e.Operation, e.Argument));
                 if (version != playVersion || !IsActiveAndEnabled) return false;

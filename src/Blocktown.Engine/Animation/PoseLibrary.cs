@@ -39,7 +39,7 @@ public static class PoseLibrary
             PoseKind.Hit => Hit(t),
             PoseKind.Dead => Lying(rig, armsOut: 60f),
             PoseKind.Lie => Lying(rig, armsOut: 8f),
-            PoseKind.Phone => Phone(t),
+            PoseKind.Phone => Phone(rig, t),
             PoseKind.Cheer => Cheer(t),
             PoseKind.Guard => Guard(t),
             PoseKind.Bark => Bark(t),
@@ -289,10 +289,13 @@ public static class PoseLibrary
         return p;
     }
 
-    private static HumanoidPose Phone(float t)
+    private static HumanoidPose Phone(HumanoidRig rig, float t)
     {
         var p = Idle(t);
-        p.RightArm = LimbPose.Swing(false, 35f, 25f, 145f);
+        // The hand goes beside the right ear, the elbow out and down.
+        var ear = new Vector3(rig.HeadRadius - rig.ShoulderHalfWidth + 0.05f, rig.NeckLength + rig.HeadRadius, 0.06f);
+        var (upper, bend) = PoseIK.SolveTwoBone(ear, rig.UpperArm, rig.LowerArm, arm: true, pole: new Vector3(1f, -0.5f, 0.3f));
+        p.RightArm = new LimbPose { Upper = upper, Bend = bend, End = Quaternion.Identity };
         p.Head = PoseMath.Turn(5f, 0f, -8f);
         return p;
     }
