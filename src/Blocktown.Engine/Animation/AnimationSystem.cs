@@ -6,58 +6,23 @@ namespace Blocktown.Engine;
 /// </summary>
 public sealed class AnimationSystem : WorldSystem
 {
-    private readonly List<Animator?> animators = new();
-    private int holes;
+    private readonly SlotList<Animator> animators = new();
 
-    public int Count => animators.Count - holes;
-
-    public IEnumerable<Animator> Animators
-    {
-        get
-        {
-            for (int i = 0; i < animators.Count; i++)
-                if (animators[i] is { } a) yield return a;
-        }
-    }
+    public int Count => animators.Count;
+    public IEnumerable<Animator> Animators => animators.Items;
 
     public override void Animate(float dt)
     {
         var clock = World.Time;
         float real = MathF.Min(clock.UnscaledDeltaTime, clock.MaximumDeltaTime);
-        // Animators switched on during the pass start next frame; those switched off are skipped.
-        int count = animators.Count;
-        for (int i = 0; i < count; i++)
+        int span = animators.Span;
+        for (int i = 0; i < span; i++)
         {
             if (animators[i] is { } a) a.Step(dt, real);
         }
-        if (holes > 16 && holes > animators.Count / 2) Compact();
+        animators.Compact();
     }
 
-    internal void Add(Animator a)
-    {
-        if (a.RegistrySlot >= 0) return;
-        a.RegistrySlot = animators.Count;
-        animators.Add(a);
-    }
-
-    internal void Remove(Animator a)
-    {
-        if (a.RegistrySlot < 0) return;
-        animators[a.RegistrySlot] = null;
-        a.RegistrySlot = -1;
-        holes++;
-    }
-
-    private void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < animators.Count; r++)
-        {
-            if (animators[r] is not { } a) continue;
-            a.RegistrySlot = w;
-            animators[w++] = a;
-        }
-        animators.RemoveRange(w, animators.Count - w);
-        holes = 0;
-    }
+    internal void Add(Animator a) => animators.Add(a);
+    internal void Remove(Animator a) => animators.Remove(a);
 }

@@ -6,7 +6,7 @@ namespace Blocktown.Engine;
 /// takes the transitions whose conditions hold, runs the IK pass and leaves the body's <see cref="Pose"/> as data.
 /// Switching it off resets it to its set's defaults (unless <see cref="KeepStateOnDisable"/>).
 /// </summary>
-public sealed partial class Animator : Behaviour
+public sealed partial class Animator : Behaviour, ISlotted
 {
     private AnimationSet? set;
     private LayerPlayback[] layers = Array.Empty<LayerPlayback>();
@@ -14,7 +14,7 @@ public sealed partial class Animator : Behaviour
     private HashSet<string>? reported;
     // Bumped whenever code replaces what plays, so events of the old state stop firing.
     private int playVersion;
-    internal int RegistrySlot = -1;
+    int ISlotted.Slot { get; set; } = -1;
 
     private struct ParameterValue
     {
