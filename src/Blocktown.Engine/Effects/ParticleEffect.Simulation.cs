@@ -28,8 +28,9 @@ public sealed partial class ParticleEffect
                 particles[i--] = particles[--count];
                 continue;
             }
+            // Exact under constant gravity, so the arc does not depend on the frame rate.
+            p.Position += p.Velocity * dt + 0.5f * dt * dt * gravity;
             p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
             Refresh(ref p);
         }
 
