@@ -33,6 +33,7 @@ public sealed class AnimationLayer
 
     internal AnimationState? Default { get; private set; }
     internal AnimationTransition[][] OutgoingByState { get; private set; } = Array.Empty<AnimationTransition[]>();
+    internal AnimationTransition[] AnyStateArray { get; private set; } = Array.Empty<AnimationTransition>();
 
     public AnimationState AddState(string name, AnimationClip? clip, bool isDefault = false)
     {
@@ -124,6 +125,7 @@ public sealed class AnimationLayer
         Default = FindState(DefaultState!);
         foreach (var t in transitions.Concat(anyState)) t.Target = FindState(t.To);
         OutgoingByState = states.Select(s => transitions.Where(t => t.From == s.Name).ToArray()).ToArray();
+        AnyStateArray = anyState.ToArray();
     }
 
     public override string ToString() => Name;

@@ -88,8 +88,7 @@ public sealed partial class Animator
                 for (int i = 0; i < components.Count; i++)
                 {
                     if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || !TakesIK.GetOrAdd(b.GetType(), OverridesIK)) continue;
-                    int l = layer;
-                    World.Guard(b, nameof(OnAnimatorIK), () => b.OnAnimatorIK(l));
+                    World.Guard(b, nameof(OnAnimatorIK), (b, layer), static s => s.b.OnAnimatorIK(s.layer));
                     if (!IsActiveAndEnabled || components.Count <= i) break;
                 }
             }

@@ -91,7 +91,7 @@ public sealed partial class Animator
                     ? (at > from || atStart) && at <= to
                     : (at < from || atStart) && at >= to;
                 if (!due) continue;
-                World.Guard(this, $"clip event '{e.Operation}' of '{clip.Name}'", () => GameObject.SendMessage(e.Operation, e.Argument));
+                World.Guard(this, e.Operation, (GameObject, e), static s => s.Item1.SendMessage(s.Item2.Operation, s.Item2.Argument));
                 if (version != playVersion || !IsActiveAndEnabled) return false;
             }
         }
@@ -116,18 +116,21 @@ public sealed partial class Animator
     private AnimationTransition? Pick(LayerPlayback lp)
     {
         var current = lp.Current;
-        foreach (var t in lp.Layer.AnyStateTransitions)
-            if ((t.Target != current.State || t.CanTransitionToSelf) && Ready(t, current)) return t;
-        foreach (var t in lp.Layer.OutgoingByState[current.State.Index])
-            if (Ready(t, current)) return t;
+        var any = lp.Layer.AnyStateArray;
+        for (int i = 0; i < any.Length; i++)
+            if ((any[i].Target != current.State || any[i].CanTransitionToSelf) && Ready(any[i], current)) return any[i];
+        var own = lp.Layer.OutgoingByState[current.State.Index];
+        for (int i = 0; i < own.Length; i++)
+            if (Ready(own[i], current)) return own[i];
         return null;
     }
 
     private bool Ready(AnimationTransition t, in StatePlayback sp)
     {
         if (t.ExitTime is { } exit && !PassedExitTime(exit, sp)) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
         return true;
     }
 
@@ -198,8 +201,10 @@ public sealed partial class Animator
     {
         if (sp.State.Clip is not { Curves.Count: > 0 } clip) return;
         float time = sp.ClipTime;
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             var target = CurveTarget(curve.Path);
             if (target is null) continue;
             var v = curve.Evaluate(time);

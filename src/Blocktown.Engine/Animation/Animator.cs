@@ -182,8 +182,10 @@ public sealed partial class Animator : Behaviour, ISlotted
 
     private void ConsumeTriggers(AnimationTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int n = 0; n < conditions.Count; n++)
         {
+            var c = conditions[n];
             int i = set!.IndexOfParameter(c.Parameter);
             if (set.Parameters[i].Type == AnimatorParameterType.Trigger) values[i].Bool = false;
         }

@@ -135,6 +135,20 @@ public sealed class World
         }
     }
 
+    /// <summary>As <see cref="Guard(Component, string, Action)"/>, handing <paramref name="state"/> to a static callback so hot paths allocate nothing.</summary>
+    internal void Guard<TState>(Component owner, string what, TState state, Action<TState> action)
+    {
+        try
+        {
+            action(state);
+        }
+        catch (Exception e) when (!Options.ThrowCallbackErrors)
+        {
+            CallbackErrorCount++;
+            Log.Error($"{what} of {owner} failed: {e}");
+        }
+    }
+
     /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
     public void NotifyFocus(bool hasFocus)
     {

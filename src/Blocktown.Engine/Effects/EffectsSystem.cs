@@ -52,19 +52,22 @@ public sealed class EffectsSystem : WorldSystem
         {
             if (effects[i] is not { CollidesWith.Count: > 0, ParticleCount: > 0 } e) continue;
             candidates.Clear();
-            foreach (var tag in e.CollidesWith)
-                if (shapesByTag.TryGetValue(tag, out var list)) candidates.AddRange(list);
+            var tags = e.CollidesWith;
+            for (int t = 0; t < tags.Count; t++)
+                if (shapesByTag.TryGetValue(tags[t], out var list)) candidates.AddRange(list);
             e.Collide(candidates);
         }
         // Messages go out after every effect has been tested, so a receiver cannot disturb the pass.
         for (int i = 0; i < span; i++)
         {
             if (effects[i] is not { } e || e.Hits.Count == 0) continue;
-            foreach (var hit in e.Hits.ToArray())
+            var emitter = e.GameObject;
+            var hits = e.Hits;
+            for (int h = 0; h < hits.Count; h++)
             {
-                var emitter = e.GameObject;
-                World.Guard(e, ParticleEffect.CollisionMessage, () => hit.Other.SendMessage(ParticleEffect.CollisionMessage, emitter));
-                World.Guard(e, ParticleEffect.CollisionMessage, () => emitter.SendMessage(ParticleEffect.CollisionMessage, hit.Other));
+                var other = hits[h].Other;
+                World.Guard(e, ParticleEffect.CollisionMessage, (other, emitter), static s => s.other.SendMessage(ParticleEffect.CollisionMessage, s.emitter));
+                World.Guard(e, ParticleEffect.CollisionMessage, (other, emitter), static s => s.emitter.SendMessage(ParticleEffect.CollisionMessage, s.other));
             }
         }
     }
@@ -76,8 +79,9 @@ public sealed class EffectsSystem : WorldSystem
         for (int i = 0; i < span; i++)
         {
             if (effects[i] is not { CollidesWith.Count: > 0 } e) continue;
-            foreach (var tag in e.CollidesWith)
-                if (!shapesByTag.ContainsKey(tag)) shapesByTag[tag] = new List<Collider>();
+            var tags = e.CollidesWith;
+            for (int t = 0; t < tags.Count; t++)
+                if (!shapesByTag.ContainsKey(tags[t])) shapesByTag[tags[t]] = new List<Collider>();
         }
         foreach (var o in World.AllObjects)
         {

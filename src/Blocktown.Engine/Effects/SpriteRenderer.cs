@@ -45,8 +45,9 @@ public class SpriteRenderer : Behaviour, ISlotted
         get
         {
             if (!IsActiveAndEnabled) return false;
-            foreach (var c in World.GetSystem<RenderRegistry>().Cameras)
-                if (IsVisibleFrom(c)) return true;
+            var cameras = World.GetSystem<RenderRegistry>().Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (IsVisibleFrom(cameras[i])) return true;
             return false;
         }
     }
