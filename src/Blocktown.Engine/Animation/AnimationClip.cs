@@ -27,8 +27,12 @@ public sealed class AnimationClip
     public IReadOnlyList<ClipEvent> Events => events;
     public IReadOnlyList<ClipCurve> Curves => curves;
 
+    /// <summary>Locked because a set in use plays it.</summary>
+    public bool IsFrozen { get; private set; }
+
     public AnimationClip WithEvent(float time, string operation, object? argument = null)
     {
+        ThrowIfFrozen();
         ArgumentException.ThrowIfNullOrWhiteSpace(operation);
         var e = new ClipEvent(time, operation, argument);
         int at = events.FindLastIndex(x => x.Time <= time) + 1;
@@ -38,8 +42,16 @@ public sealed class AnimationClip
 
     public AnimationClip WithCurve(ClipCurve curve)
     {
+        ThrowIfFrozen();
         curves.Add(curve ?? throw new ArgumentNullException(nameof(curve)));
         return this;
+    }
+
+    internal void Freeze() => IsFrozen = true;
+
+    private void ThrowIfFrozen()
+    {
+        if (IsFrozen) throw new InvalidOperationException($"Clip '{Name}' is in use and can no longer change.");
     }
 
     internal IEnumerable<string> Problems()

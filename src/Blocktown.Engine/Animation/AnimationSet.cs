@@ -50,6 +50,9 @@ public sealed class AnimationSet
         return layer;
     }
 
+    /// <summary>The first layer, made on first use, for sets that need only one.</summary>
+    public AnimationLayer BaseLayer => layers.Count > 0 ? layers[0] : AddLayer("Base Layer");
+
     public AnimatorParameter? FindParameter(string name) =>
         parameterIndex.TryGetValue(name, out var i) ? parameters[i] : null;
 
@@ -75,6 +78,8 @@ public sealed class AnimationSet
             throw new InvalidOperationException($"Animation set '{Name}' is not sound: " + string.Join("; ", problems) + ".");
         foreach (var l in layers) l.Resolve();
         IsFrozen = true;
+        foreach (var l in layers)
+            foreach (var st in l.States) st.Clip?.Freeze();
     }
 
     internal void ThrowIfFrozen()

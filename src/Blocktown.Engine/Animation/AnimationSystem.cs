@@ -2,7 +2,10 @@ namespace Blocktown.Engine;
 
 /// <summary>
 /// Drives every enabled animator once a frame after the late-frame callbacks: time, clip events, transitions,
-/// transform curves, the pose and the IK pass. The program reads <see cref="Animators"/> to draw poses.
+/// transform curves, the pose and the IK pass. To draw a body, the program walks <see cref="Animators"/> and calls
+/// <c>HumanoidSkeleton.Solve(a.Pose, a.Rig, t.Position, t.Rotation, t.LossyScale.Y)</c> with the animator's
+/// transform, then draws a bone between each pair of joints; <see cref="Animator.CurrentPoseKind"/> tells a body
+/// that is not a person (a dog, a bird) what it is doing.
 /// </summary>
 public sealed class AnimationSystem : WorldSystem
 {

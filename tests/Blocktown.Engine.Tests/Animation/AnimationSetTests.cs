@@ -44,6 +44,23 @@ public class AnimationSetTests
         Assert.Throws<InvalidOperationException>(() => set.AddBool("late"));
         Assert.Throws<InvalidOperationException>(() => layer.AddState("late", null));
         Assert.Throws<InvalidOperationException>(() => layer.AddAnyStateTransition("idle"));
+        Assert.Throws<InvalidOperationException>(() => layer.States[0].Clip!.WithEvent(0.5f, "Late"));
+    }
+
+    [Fact]
+    public void A_one_layer_set_needs_no_layer_of_its_own()
+    {
+        var set = new AnimationSet("barrier").AddTrigger("Up");
+        set.BaseLayer.AddState("down", null);
+        set.BaseLayer.AddState("up", new AnimationClip("up", 1f));
+        set.BaseLayer.AddTransition("down", "up").When("Up").WithDuration(0f);
+        var f = new AnimationFixture(set);
+
+        f.Animator.SetTrigger("Up");
+        f.Tick();
+
+        Assert.Single(set.Layers);
+        Assert.Equal("up", f.State());
     }
 
     [Fact]

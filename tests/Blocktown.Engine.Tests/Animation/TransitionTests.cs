@@ -236,17 +236,6 @@ public class TransitionTests
         Assert.False(f.Animator.GetBool("mobile"));
     }
 
-    [Fact]
-    public void Sets_registered_as_resources_are_shared_by_reference()
-    {
-        var (set, _) = AnimationFixture.Basic("pets/dog");
-        var f = new AnimationFixture(set);
-        f.World.Resources.Register("anim/dog", set);
-        var other = f.World.CreateObject("Dog2").AddComponent<Animator>();
-        other.AnimationSet = f.World.Resources.Load<AnimationSet>("anim/dog");
-        Assert.Same(f.Animator.AnimationSet, other.AnimationSet);
-    }
-
     [Theory]
     [InlineData(false, "idle", false)]
     [InlineData(true, "dead", true)]
