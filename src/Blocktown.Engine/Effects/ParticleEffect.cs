@@ -149,8 +149,8 @@ public sealed partial class ParticleEffect : Behaviour, ISlotted
     /// <summary>Playing a cycle (and, for a one-shot, until its last particle dies); false after <see cref="Stop"/>.</summary>
     public bool IsPlaying => playing;
     public bool IsEmitting => emitting;
-    /// <summary>Playing, or particles still in flight.</summary>
-    public bool IsAlive => playing || count > 0;
+    /// <summary>Playing, or particles still in flight (not the presence test: that is <c>IsAlive()</c>).</summary>
+    public bool IsRunning => playing || count > 0;
     public int ParticleCount => count;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
     /// <summary>Seconds since the last Play.</summary>

@@ -148,12 +148,12 @@ public class ParticleEffectTests
         e.Stop();
         EffectsFixture.Run(world, 0.5f);
         Assert.False(e.IsPlaying);
-        Assert.True(e.IsAlive);
+        Assert.True(e.IsRunning);
         Assert.Equal(n, e.ParticleCount);
 
         e.Clear();
         Assert.Equal(0, e.ParticleCount);
-        Assert.False(e.IsAlive);
+        Assert.False(e.IsRunning);
     }
 
     [Fact]
