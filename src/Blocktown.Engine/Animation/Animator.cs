@@ -218,16 +218,24 @@ public sealed partial class Animator : Behaviour, ISlotted
     /// <summary>How far the cross-fade of a layer has gone, 0 to 1; 0 outside a transition.</summary>
     public float GetTransitionProgress(int layer = 0) => layer >= 0 && layer < layers.Length ? layers[layer].TransitionProgress : 0f;
 
-    /// <summary>Jumps to a state at once. Layer −1 picks the first layer that has it; the offset is a normalized time.</summary>
-    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    /// <summary>
+    /// Jumps to a state at once. Layer −1 picks the first layer that has it. Without a normalized time, a state that
+    /// is already playing goes on (so calling this every frame is harmless); with one, the state starts there.
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
         if (!TryFindState(stateName, layer, out var lp, out var state)) return;
+        bool restart = !float.IsNegativeInfinity(normalizedTime);
+        if (!restart && IsHeading(lp, state)) return;
         playVersion++;
-        lp.Enter(state, normalizedTime);
+        lp.Enter(state, restart ? normalizedTime : 0f);
     }
 
-    /// <summary>Fades to a state over <paramref name="seconds"/>; a state may fade into a fresh start of itself.</summary>
-    public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedOffset = 0f)
+    /// <summary>
+    /// Fades to a state over <paramref name="seconds"/>. Without an offset, a state already playing or being faded to
+    /// goes on; with one, a fresh start of it fades in (a state may fade into itself).
+    /// </summary>
+    public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedOffset = float.NegativeInfinity)
     {
         if (seconds <= 0f)
         {
@@ -235,9 +243,15 @@ public sealed partial class Animator : Behaviour, ISlotted
             return;
         }
         if (!TryFindState(stateName, layer, out var lp, out var state)) return;
+        bool restart = !float.IsNegativeInfinity(normalizedOffset);
+        if (!restart && IsHeading(lp, state)) return;
         playVersion++;
-        lp.BeginFade(state, seconds, normalizedOffset, null);
+        lp.BeginFade(state, seconds, restart ? normalizedOffset : 0f, null);
     }
+
+    // The state the layer shows or is fading to.
+    private static bool IsHeading(LayerPlayback lp, AnimationState state) =>
+        lp.InTransition ? lp.Next.State == state : lp.Current.State == state;
 
     private bool TryFindState(string stateName, int layer, out LayerPlayback lp, out AnimationState state)
     {

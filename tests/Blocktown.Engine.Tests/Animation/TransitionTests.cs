@@ -211,6 +211,27 @@ public class TransitionTests
     }
 
     [Fact]
+    public void Playing_the_state_that_plays_goes_on_unless_a_time_is_given()
+    {
+        var (set, layer) = AnimationFixture.Basic();
+        layer.AddState("walk", new AnimationClip("walk", 1f, PoseKind.Walk, looping: true).WithEvent(0f, "Start0"));
+        var f = new AnimationFixture(set);
+
+        for (int i = 0; i < 30; i++)
+        {
+            f.Animator.Play("walk");
+            f.Animator.CrossFade("walk", 0.2f);
+            f.Tick();
+        }
+        Assert.Equal(1, f.Recorder.Count("Start0"));
+        Assert.InRange(f.Animator.GetCurrentAnimatorStateInfo().NormalizedTime, 0.45f, 0.55f);
+
+        f.Animator.Play("walk", 0, 0f);
+        f.Tick();
+        Assert.Equal(2, f.Recorder.Count("Start0"));
+    }
+
+    [Fact]
     public void Swapping_the_set_at_run_time_starts_the_new_set_and_its_parameters()
     {
         var (onFoot, footLayer) = AnimationFixture.Basic("onfoot");
