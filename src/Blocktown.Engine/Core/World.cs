@@ -14,6 +14,8 @@ public sealed class World
     private int objectHoles;
     private readonly List<(double Due, IEngineObject Target)> delayedDestroys = new();
     private readonly List<WorldSystem> systems = new();
+    // The frame walks this copy, so a system made during a phase (say by a clip event) cannot break the walk.
+    private WorldSystem[] systemOrder = Array.Empty<WorldSystem>();
     private float physicsAccumulator;
 
     public World(WorldOptions? options = null)
@@ -88,7 +90,7 @@ public sealed class World
                 try
                 {
                     Lifecycle.FixedUpdates.Run(this);
-                    foreach (var s in systems) s.PhysicsStep(step);
+                    foreach (var s in systemOrder) s.PhysicsStep(step);
                 }
                 finally { Time.InFixedStep = false; }
             }
@@ -98,13 +100,13 @@ public sealed class World
             Lifecycle.RunPendingStarts();
             Lifecycle.Updates.Run(this);
             Lifecycle.LateUpdates.Run(this);
-            foreach (var s in systems) s.Animate(Time.DeltaTime);
+            foreach (var s in systemOrder) s.Animate(Time.DeltaTime);
 
             QueueDueDestroys();
             Lifecycle.ProcessDestroyQueue();
             Scenes.FrameEnd();
             Lifecycle.ProcessDestroyQueue();
-            foreach (var s in systems) s.FrameEnd();
+            foreach (var s in systemOrder) s.FrameEnd();
         }
         finally { InFrame = false; }
     }
@@ -136,6 +138,20 @@ public sealed class World
         try
         {
             action();
+        }
+        catch (Exception e) when (!Options.ThrowCallbackErrors)
+        {
+            CallbackErrorCount++;
+            Log.Error($"{what} of {owner} failed: {e}");
+        }
+    }
+
+    /// <summary>As <see cref="Guard(Component, string, Action)"/>, handing <paramref name="state"/> to a static callback so hot paths allocate nothing.</summary>
+    internal void Guard<TState>(Component owner, string what, TState state, Action<TState> action)
+    {
+        try
+        {
+            action(state);
         }
         catch (Exception e) when (!Options.ThrowCallbackErrors)
         {
@@ -320,6 +336,7 @@ public sealed class World
         made.Attach(this);
         systems.Add(made);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemOrder = systems.ToArray();
         return made;
     }
 

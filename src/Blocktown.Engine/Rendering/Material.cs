@@ -19,8 +19,11 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Drawn without lighting (signs, icons, glowing markers).</summary>
     public bool Unlit { get; set; }
+    /// <summary>Light the surface gives off whatever the lighting (sirens, lamps, fire); black gives none.</summary>
+    public Color Emission { get; set; } = Color.Black;
 
-    public Material Clone() => new(Name, Color) { Texture = Texture, Transparent = Transparent, Unlit = Unlit };
+    /// <summary>An independent copy: changing it leaves the original and its other users alone.</summary>
+    public Material Clone() => new(Name, Color) { Texture = Texture, Transparent = Transparent, Unlit = Unlit, Emission = Emission };
 
     public override string ToString() => Name;
 }
