@@ -69,6 +69,7 @@ public class GameHost
             if (Backend.HasFocus != focused)
             {
                 focused = Backend.HasFocus;
+                log.LogDebug("Focus {State}", focused ? "gained" : "lost");
                 World.NotifyFocus(focused);
             }
             World.Tick(dt);

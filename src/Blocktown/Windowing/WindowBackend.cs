@@ -23,6 +23,7 @@ public sealed class WindowBackend : IHostBackend
     private RenderTexture2D target;
     private bool hasTarget, opened;
     private World? world;
+    private string? scratchFolder;
     private IAudioBackend audio = new SilentAudioBackend();
 
     public WindowBackend(ILoggerFactory loggerFactory)
@@ -47,7 +48,7 @@ public sealed class WindowBackend : IHostBackend
         this.world = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Window.Width, settings.Window.Height, settings.Title);
+        OpenWindow(settings);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("Could not open a window (is there a display? --headless runs without one).");
         opened = true;
@@ -67,6 +68,26 @@ public sealed class WindowBackend : IHostBackend
         renderer = new SceneRenderer();
         context = new RaylibDrawContext(world, renderer.Statistics);
         log.LogInformation("Window {Width}x{Height} open", Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// raylib saves its own picture on F12 (and records a GIF on Ctrl+F12) into the working directory it saw
+    /// when the window opened. Ours go to the data folder, so raylib's are sent to a scratch folder that is
+    /// removed at the end instead of piling up wherever the game was started.
+    /// </summary>
+    private void OpenWindow(HostSettings settings)
+    {
+        var previous = Environment.CurrentDirectory;
+        scratchFolder = Directory.CreateTempSubdirectory("blocktown-raylib-").FullName;
+        Environment.CurrentDirectory = scratchFolder;
+        try
+        {
+            Raylib.InitWindow(settings.Window.Width, settings.Window.Height, settings.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
     }
 
     public void ReadInput(World world)
@@ -188,6 +209,13 @@ public sealed class WindowBackend : IHostBackend
         audio.Dispose();
         if (opened) Raylib.CloseWindow();
         opened = false;
+        if (scratchFolder is not null)
+        {
+            try { Directory.Delete(scratchFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            scratchFolder = null;
+        }
     }
 }
 
