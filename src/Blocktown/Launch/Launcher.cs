@@ -59,6 +59,12 @@ public static class Launcher
         {
             return RunGame(options, dataDir, loggers, log, output, error, hooks);
         }
+        catch (WindowUnavailableException e)
+        {
+            log.LogError("{Reason}", e.Message);
+            error.WriteLine(Prefix + e.Message);
+            return Failure;
+        }
         catch (Exception e)
         {
             log.LogCritical(e, "Unhandled error");

@@ -46,6 +46,8 @@ public sealed class WindowBackend : IHostBackend
     public void Open(World world, HostSettings settings)
     {
         this.world = world;
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+            throw new WindowUnavailableException($"Could not open a window: {reason}. Use --headless to run without one.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         OpenWindow(settings);
