@@ -8,6 +8,8 @@ public sealed class FrameStats
     private readonly List<double> frameMs = new(4096), updateMs = new(4096), drawMs = new(4096);
 
     public int Count => frameMs.Count;
+    /// <summary>Bytes the loop allocated after its first frames (the loop should allocate next to nothing).</summary>
+    public long SettledAllocatedBytes { get; set; }
 
     public void Add(double update, double draw, double frame)
     {
@@ -40,5 +42,5 @@ public sealed class FrameStats
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%");
+        $"frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10");
 }

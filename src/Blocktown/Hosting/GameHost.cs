@@ -20,6 +20,8 @@ public class GameHost
     private readonly List<string> captures = new(2);
     private readonly List<string> saved = new();
     private volatile bool stopRequested;
+    private long allocatedAtWarm;
+    private const int WarmFrames = 10;
 
     public GameHost(World world, IHostBackend backend, HostSettings settings, ILoggerFactory? loggerFactory = null)
     {
@@ -87,7 +89,13 @@ public class GameHost
             int written = Backend.Draw(World, DrawPasses, captures);
             if (captures.Count > 0) screenshotSaved |= Report(written, last);
             long frameEnd = Stopwatch.GetTimestamp();
-            Stats.Add(Ms(frameStart, afterUpdate), Ms(afterUpdate, frameEnd), Ms(frameStart, frameEnd));
+            if (Settings.CollectStats)
+            {
+                Stats.Add(Ms(frameStart, afterUpdate), Ms(afterUpdate, frameEnd), Ms(frameStart, frameEnd));
+                // Settled frames only: the first ones load code and fill caches.
+                if (FramesRun == WarmFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                if (FramesRun > WarmFrames) Stats.SettledAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
+            }
             if (last) break;
         }
 

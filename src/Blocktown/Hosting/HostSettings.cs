@@ -18,4 +18,6 @@ public sealed record HostSettings
     public string? ScreenshotFolder { get; init; }
     /// <summary>Run as fast as possible instead of at 60 frames per second, so the statistics show the real cost.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Keep every frame's timings for <see cref="GameHost.Stats"/> (they grow with the run, so only when asked).</summary>
+    public bool CollectStats { get; init; }
 }

@@ -104,6 +104,7 @@ public static class Launcher
             ScreenshotPath = options.Screenshot is { } s && !options.Headless ? Path.GetFullPath(s) : null,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
             Uncapped = options.Bench,
+            CollectStats = options.Bench,
         };
 
         using IHostBackend backend = options.Headless ? new HeadlessBackend(loggers) : new WindowBackend(loggers);

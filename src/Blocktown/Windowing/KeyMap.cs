@@ -53,9 +53,14 @@ public static class KeyMap
     };
 
     /// <summary>Every key the game knows, with raylib's code, built once for the per-frame poll.</summary>
-    public static IReadOnlyList<(Key Key, RKey Raylib)> Keys { get; } =
+    public static IReadOnlyList<(Key Key, RKey Raylib)> Keys => KeyTable;
+
+    public static IReadOnlyList<(GamepadButton Button, RPad Raylib)> Buttons => ButtonTable;
+
+    // Arrays, so the per-frame loops over them allocate no enumerator.
+    internal static readonly (Key Key, RKey Raylib)[] KeyTable =
         Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (k, ToRaylib(k))).ToArray();
 
-    public static IReadOnlyList<(GamepadButton Button, RPad Raylib)> Buttons { get; } =
+    internal static readonly (GamepadButton Button, RPad Raylib)[] ButtonTable =
         Enum.GetValues<GamepadButton>().Select(b => (b, ToRaylib(b))).ToArray();
 }

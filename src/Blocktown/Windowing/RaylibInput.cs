@@ -20,7 +20,7 @@ internal static class RaylibInput
 
     public static void Read(InputState input)
     {
-        foreach (var (key, rk) in KeyMap.Keys)
+        foreach (var (key, rk) in KeyMap.KeyTable)
         {
             bool down = Raylib.IsKeyDown(rk);
             input.SetKey(key, down);
@@ -47,14 +47,14 @@ internal static class RaylibInput
         {
             input.LeftStick = input.RightStick = Vector2.Zero;
             input.LeftTrigger = input.RightTrigger = 0f;
-            foreach (var (b, _) in KeyMap.Buttons) input.SetGamepadButton(b, false);
+            foreach (var (b, _) in KeyMap.ButtonTable) input.SetGamepadButton(b, false);
             return;
         }
         input.LeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
         input.RightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
         input.LeftTrigger = Trigger(GamepadAxis.LeftTrigger);
         input.RightTrigger = Trigger(GamepadAxis.RightTrigger);
-        foreach (var (b, rb) in KeyMap.Buttons) input.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, rb));
+        foreach (var (b, rb) in KeyMap.ButtonTable) input.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, rb));
     }
 
     /// <summary>raylib hands over whatever code point the system typed; only real scalar values become text.</summary>
