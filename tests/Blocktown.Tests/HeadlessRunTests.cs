@@ -130,4 +130,35 @@ public class HeadlessRunTests
         var host = RunResult.Of("--headless", "--frames", "1", "--data-dir", data.Path, "--scene", DevelopmentScene.Name).Host!;
         Assert.Equal(DevelopmentScene.Name, host.World.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void Without_data_dir_the_environment_variable_names_the_data_folder()
+    {
+        using var data = new TempFolder();
+        var folder = Path.Combine(data.Path, "from-env");
+        var output = new StringWriter();
+        Blocktown.Hosting.GameHost? host = null;
+        int code = Blocktown.Launch.Launcher.Run(["--headless", "--frames", "1"], output, TextWriter.Null, new Blocktown.Launch.LaunchHooks
+        {
+            ConsoleLogging = false,
+            Environment = name => name == DataFolder.EnvironmentVariable ? folder : null,
+            AfterRun = h => host = h,
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal(folder, host!.World.DataFolder);
+        Assert.True(File.Exists(Path.Combine(folder, "blocktown.log")));
+    }
+
+    [Fact]
+    public void An_oversized_log_is_moved_aside_at_start()
+    {
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File("blocktown.log"), new byte[Blocktown.Launch.Logging.RotateBytes + 1]);
+
+        Assert.Equal(0, RunResult.Of("--headless", "--frames", "1", "--data-dir", data.Path).ExitCode);
+
+        Assert.Equal(Blocktown.Launch.Logging.RotateBytes + 1, new FileInfo(data.File("blocktown.log.old")).Length);
+        Assert.True(new FileInfo(data.File("blocktown.log")).Length < 10_000);
+    }
 }

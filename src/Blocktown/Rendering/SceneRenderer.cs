@@ -63,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         if ((s.CullingMask & (1 << shape.GameObject.Layer)) == 0) return;
         var material = shape.Material;
         bool isTransparent = material is { Transparent: true };
-        if (BatchStatic && StaticBatches.Bakes(shape)) return;
+        if (BatchStatic && StaticBatchPlan.Bakes(shape)) return;
 
         var (center, radius) = shape.Bounds();
         if (!s.Frustum.Intersects(center, radius))
