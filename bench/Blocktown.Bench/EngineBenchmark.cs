@@ -47,5 +47,8 @@ public sealed class EngineBenchmark : IBenchmark
         var samples = Stats.Time(warmup: 300, runs: 3000, () => world.Tick(dt));
         Console.WriteLine($"objects {world.ObjectCount:N0}, physics steps {world.Time.PhysicsStepCount}");
         Stats.Report("world.Tick", samples, targetMs: 1.0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) world.Tick(dt);
+        Console.WriteLine($"allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:0} bytes per tick");
     }
 }

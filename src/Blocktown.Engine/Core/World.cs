@@ -109,13 +109,24 @@ public sealed class World
         finally { InFrame = false; }
     }
 
+    // Called for every behaviour every frame: calls directly instead of through Guard, whose delegate
+    // argument would allocate once per call.
     internal void RunCallback(Behaviour b, CallbackKind kind)
     {
-        switch (kind)
+        try
         {
-            case CallbackKind.Update: Guard(b, nameof(Behaviour.Update), b.Update); break;
-            case CallbackKind.LateUpdate: Guard(b, nameof(Behaviour.LateUpdate), b.LateUpdate); break;
-            default: Guard(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate); break;
+            switch (kind)
+            {
+                case CallbackKind.Update: b.Update(); break;
+                case CallbackKind.LateUpdate: b.LateUpdate(); break;
+                default: b.FixedUpdate(); break;
+            }
+        }
+        catch (Exception e) when (!Options.ThrowCallbackErrors)
+        {
+            CallbackErrorCount++;
+            var what = kind switch { CallbackKind.Update => nameof(Behaviour.Update), CallbackKind.LateUpdate => nameof(Behaviour.LateUpdate), _ => nameof(Behaviour.FixedUpdate) };
+            Log.Error($"{what} of {b} failed: {e}");
         }
     }
 
