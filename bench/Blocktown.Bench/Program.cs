@@ -8,6 +8,17 @@ var all = Assembly.GetExecutingAssembly().GetTypes()
     .OrderBy(b => b.Name, StringComparer.Ordinal)
     .ToList();
 
+// Usage: ... -- --check-image FILE: exit 1 when the picture is missing, unreadable or of one colour.
+if (args.Length > 0 && args[0] == "--check-image")
+{
+    if (args.Length != 2)
+    {
+        Console.Error.WriteLine("usage: --check-image FILE");
+        return 2;
+    }
+    return ImageCheck.Run(args[1]);
+}
+
 if (args.Length > 0 && args[0] is "--list" or "-l")
 {
     foreach (var b in all) Console.WriteLine($"{b.Name,-12} {b.Description}");

@@ -111,11 +111,12 @@ public sealed class World
         finally { InFrame = false; }
     }
 
+    // Called for every behaviour every frame: calls directly instead of through Guard, whose delegate
+    // argument would allocate once per call.
     internal void RunCallback(Behaviour b, CallbackKind kind)
     {
         // Nothing runs before a behaviour's first-frame callback; it comes at the next start pass.
         if (!b.Started) return;
-        // Called thousands of times a frame: no delegate per call.
         try
         {
             switch (kind)
@@ -128,7 +129,8 @@ public sealed class World
         catch (Exception e) when (!Options.ThrowCallbackErrors)
         {
             CallbackErrorCount++;
-            Log.Error($"{kind} of {b} failed: {e}");
+            var what = kind switch { CallbackKind.Update => nameof(Behaviour.Update), CallbackKind.LateUpdate => nameof(Behaviour.LateUpdate), _ => nameof(Behaviour.FixedUpdate) };
+            Log.Error($"{what} of {b} failed: {e}");
         }
     }
 

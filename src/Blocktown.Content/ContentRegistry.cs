@@ -1,0 +1,14 @@
+using Blocktown.Content.Development;
+using Blocktown.Engine;
+
+namespace Blocktown.Content;
+
+/// <summary>The one entry point the program calls: every scene, template and resource of the game, registered with a world.</summary>
+public static class ContentRegistry
+{
+    public static void RegisterAll(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(DevelopmentScene.Definition());
+    }
+}

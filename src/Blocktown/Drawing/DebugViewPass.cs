@@ -1,0 +1,32 @@
+using System.Globalization;
+using Blocktown.Engine;
+
+namespace Blocktown.Drawing;
+
+/// <summary>The debug view's panel (F3): what the renderer and the world did this frame. Other debug passes draw shapes in the scene.</summary>
+public sealed class DebugViewPass : IDrawPass
+{
+    public DrawStage Stage => DrawStage.Overlay;
+    public int Order => DrawOrder.DebugView;
+
+    public void Draw(IDrawContext context)
+    {
+        if (!context.DebugView) return;
+        var s = context.Statistics;
+        var w = context.World;
+        var lines = new[]
+        {
+            "Debug view (F3)",
+            string.Create(CultureInfo.InvariantCulture, $"shapes drawn {s.ShapesDrawn}, culled {s.ShapesCulled}, triangles {s.Triangles}"),
+            string.Create(CultureInfo.InvariantCulture, $"static batches drawn {s.StaticBatchesDrawn} of {s.StaticBatches}"),
+            string.Create(CultureInfo.InvariantCulture, $"objects {w.ObjectCount}, frame {w.Time.FrameCount}, game time {w.Time.Time:0.00} s, scale {w.Time.TimeScale:0.##}"),
+            string.Create(CultureInfo.InvariantCulture, $"render {w.Device.ScreenWidth}x{w.Device.ScreenHeight} in window {w.Device.WindowWidth}x{w.Device.WindowHeight}"),
+        };
+        const float size = 16, pad = 6, top = 44;
+        float width = 0;
+        foreach (var l in lines) width = MathF.Max(width, context.MeasureText(l, size));
+        context.FillRect(8, top, width + 2 * pad, lines.Length * (size + 4) + 2 * pad, new Color(0, 0, 0, 0.6f));
+        for (int i = 0; i < lines.Length; i++)
+            context.Text(lines[i], 8 + pad, top + pad + i * (size + 4), size, i == 0 ? Color.Yellow : Color.White);
+    }
+}

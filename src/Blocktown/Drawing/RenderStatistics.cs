@@ -1,0 +1,16 @@
+namespace Blocktown.Drawing;
+
+/// <summary>What the renderer did in the last frame (the debug view shows it).</summary>
+public sealed class RenderStatistics
+{
+    public int ShapesDrawn { get; set; }
+    public int ShapesCulled { get; set; }
+    public int Triangles { get; set; }
+    public int StaticBatchesDrawn { get; set; }
+    public int StaticBatches { get; set; }
+
+    public void Reset()
+    {
+        ShapesDrawn = ShapesCulled = Triangles = StaticBatchesDrawn = 0;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Blocktown.Engine;
+
+namespace Blocktown.Drawing;
+
+/// <summary>A small line in the top-left corner: the scene and the frame rate.</summary>
+public sealed class StatusPass : IDrawPass
+{
+    private string? sceneName;
+    private int fps = -1;
+    private string text = "";
+
+    public DrawStage Stage => DrawStage.Overlay;
+    public int Order => DrawOrder.Status;
+    public bool Visible { get; set; } = true;
+
+    public void Draw(IDrawContext context)
+    {
+        if (!Visible) return;
+        var name = context.World.Scenes.ActiveScene.Name;
+        // Rebuilt only when something changed, so a steady frame allocates nothing.
+        if (!ReferenceEquals(name, sceneName) || context.FramesPerSecond != fps)
+        {
+            sceneName = name;
+            fps = context.FramesPerSecond;
+            text = Format(name, fps);
+        }
+        const float size = 18, pad = 6;
+        float w = context.MeasureText(text, size);
+        context.FillRect(8, 8, w + 2 * pad, size + 2 * pad, new Color(0, 0, 0, 0.45f));
+        context.Text(text, 8 + pad, 8 + pad, size, Color.White);
+    }
+
+    public static string Format(string sceneName, int fps) => string.Create(CultureInfo.InvariantCulture, $"{sceneName}  {fps} fps");
+}

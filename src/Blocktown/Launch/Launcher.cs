@@ -1,0 +1,162 @@
+using System.Globalization;
+using Blocktown.Content;
+using Blocktown.Drawing;
+using Blocktown.Engine;
+using Blocktown.Hosting;
+using Blocktown.Windowing;
+using Microsoft.Extensions.Logging;
+
+namespace Blocktown.Launch;
+
+/// <summary>Hooks for running the program inside a test: no console logging, and a look at the host before and after the run.</summary>
+public sealed class LaunchHooks
+{
+    public bool ConsoleLogging { get; init; } = true;
+    public Func<string, string?>? Environment { get; init; }
+    public Action<GameHost>? BeforeRun { get; init; }
+    public Action<GameHost>? AfterRun { get; init; }
+}
+
+/// <summary>The program from command line to exit code: 0 normal end, 1 failure, 2 a bad command line.</summary>
+public static class Launcher
+{
+    public const int Ok = 0, Failure = 1;
+    public const string Prefix = "blocktown: ";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, LaunchHooks? hooks = null)
+    {
+        hooks ??= new LaunchHooks();
+        var parsed = OptionsParser.Parse(args, output);
+        if (parsed.Error is { } message)
+        {
+            error.WriteLine(Prefix + message);
+            return parsed.ExitCode ?? OptionsParser.UsageExitCode;
+        }
+        if (parsed.ExitCode is { } done) return done;
+        var options = parsed.Options!;
+
+        // Check the scene before anything is written, so a typo costs nothing.
+        if (options.Scene is { } wanted && !SceneExists(wanted))
+        {
+            error.WriteLine($"{Prefix}Invalid value '{wanted}' for --scene: no scene with that build number or name.");
+            return OptionsParser.UsageExitCode;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir, hooks.Environment));
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine(Prefix + e.Message);
+            return Failure;
+        }
+
+        using var loggers = Logging.Create(dataDir, hooks.ConsoleLogging);
+        var log = loggers.CreateLogger("Blocktown");
+        try
+        {
+            return RunGame(options, dataDir, loggers, log, output, error, hooks);
+        }
+        catch (WindowUnavailableException e)
+        {
+            log.LogError("{Reason}", e.Message);
+            error.WriteLine(Prefix + e.Message);
+            return Failure;
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, "Unhandled error");
+            error.WriteLine($"{Prefix}{e.GetType().Name}: {OneLine(e.Message)} (details in {Path.Combine(dataDir, Logging.LogFileName)})");
+            return Failure;
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, string dataDir, ILoggerFactory loggers, ILogger log, TextWriter output, TextWriter error, LaunchHooks hooks)
+    {
+        var preferences = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"));
+        if (preferences.Corruption is { } corrupt) log.LogWarning("{Problem}", corrupt);
+
+        int seed = options.Seed ?? System.Random.Shared.Next();
+        var device = new DeviceInfo { InternetReachable = !options.Offline };
+        if (options.MemoryMB is { } mb) device.SystemMemoryMB = mb;
+        if (options.DeviceModel is { } model) device.DeviceModel = model;
+
+        var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            LoggerFactory = loggers,
+            Preferences = preferences,
+            Device = device,
+            DataFolder = dataDir,
+        });
+        ContentRegistry.RegisterAll(world);
+        var scene = options.Scene is { } choice ? choice.Find(world.Scenes) : SceneChoice.Default(world.Scenes);
+        if (scene is null) throw new InvalidOperationException("No scene to open: neither build number 0 nor the development scene is registered.");
+
+        var settings = new HostSettings
+        {
+            Window = options.Window,
+            Fullscreen = options.Fullscreen,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.Screenshot is { } s && !options.Headless ? Path.GetFullPath(s) : null,
+            ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+            Uncapped = options.Bench,
+            CollectStats = options.Bench,
+        };
+
+        using IHostBackend backend = options.Headless ? new HeadlessBackend(loggers) : new WindowBackend(loggers);
+        var host = new GameHost(world, backend, settings, loggers);
+        host.DrawPasses.Add(new DebugViewPass());
+        host.DrawPasses.Add(new StatusPass());
+        log.LogInformation("Blocktown starting: {Backend}, seed {Seed}, data folder {DataDir}", backend.Name, seed, dataDir);
+
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true;
+            host.RequestStop();
+        };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            host.StartScene = scene;
+            hooks.BeforeRun?.Invoke(host);
+            var result = host.Run();
+            hooks.AfterRun?.Invoke(host);
+
+            if (options.Bench) output.WriteLine("bench: " + host.Stats.Summary());
+            if (options.Screenshot is { } shot)
+            {
+                if (options.Headless)
+                {
+                    error.WriteLine($"{Prefix}no screenshot written to {shot}: a headless run draws nothing, so there is no picture.");
+                }
+                else if (!result.ScreenshotSaved)
+                {
+                    error.WriteLine($"{Prefix}could not save the screenshot {settings.ScreenshotPath}.");
+                    return Failure;
+                }
+                else
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screenshot: {settings.ScreenshotPath}"));
+                }
+            }
+            return Ok;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
+    }
+
+    private static bool SceneExists(SceneChoice choice)
+    {
+        var probe = new World();
+        ContentRegistry.RegisterAll(probe);
+        return choice.Find(probe.Scenes) is not null;
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}

@@ -1,0 +1,46 @@
+using Blocktown.Engine;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
+
+namespace Blocktown.Launch;
+
+/// <summary>The run's loggers: the console (one line per entry) and the log file in the data folder.</summary>
+public static class Logging
+{
+    public const string LogFileName = "blocktown.log";
+    /// <summary>A log larger than this at start is moved aside to "blocktown.log.old", so it cannot grow without end.</summary>
+    public const long RotateBytes = 4 * 1024 * 1024;
+
+    public static ILoggerFactory Create(string dataDir, bool console)
+    {
+        var path = Path.Combine(dataDir, LogFileName);
+        Rotate(path);
+        var file = new FileLoggerProvider(path, LogLevel.Debug);
+        return LoggerFactory.Create(b =>
+        {
+            b.SetMinimumLevel(LogLevel.Debug);
+            b.AddProvider(file);
+            if (console)
+            {
+                b.AddSimpleConsole(o =>
+                {
+                    o.SingleLine = true;
+                    o.IncludeScopes = false;
+                    o.TimestampFormat = null;
+                    o.ColorBehavior = LoggerColorBehavior.Disabled;
+                });
+                b.AddFilter<ConsoleLoggerProvider>(null, LogLevel.Information);
+            }
+        });
+    }
+
+    private static void Rotate(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > RotateBytes) File.Move(path, path + ".old", overwrite: true);
+        }
+        catch (IOException) { } // another run holds it: keep appending
+    }
+}

@@ -1,0 +1,113 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Rendering;
+
+/// <summary>
+/// Which static shapes share a baked batch (one per ground cell and layer) and which batches must be baked
+/// again: when their shapes change, or a material they use changes colour, lighting or transparency
+/// (materials are shared by reference, so a change must show everywhere). Knows nothing of the GPU.
+/// </summary>
+public sealed class StaticBatchPlan
+{
+    public const float CellSize = 64f;
+
+    private readonly Dictionary<BatchKey, Group> groups = new();
+    private readonly List<Group> ordered = new();
+    private readonly List<Group> removed = new();
+    private int registryVersion = -1;
+
+    public IReadOnlyList<Group> Groups => ordered;
+    /// <summary>Groups dropped by the last <see cref="Sync"/>, whose baked meshes can go.</summary>
+    public IReadOnlyList<Group> Removed => removed;
+
+    /// <summary>Whether a shape is drawn by a batch rather than one by one.</summary>
+    public static bool Bakes(ShapeRenderer shape) => shape.Static && shape.Material is not { Transparent: true };
+
+    public static BatchKey KeyOf(ShapeRenderer shape)
+    {
+        var p = shape.Transform.Position;
+        return new BatchKey((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), shape.GameObject.Layer);
+    }
+
+    /// <summary>Brings the groups up to date with the registry; afterwards every group to bake again is <see cref="Group.Dirty"/>.</summary>
+    public void Sync(RenderRegistry registry)
+    {
+        removed.Clear();
+        bool regroup = registry.Version != registryVersion;
+        foreach (var g in ordered)
+        {
+            if (!g.MaterialsChanged()) continue;
+            g.Dirty = true;
+            // A material turned transparent takes its shapes out of the batch.
+            regroup |= g.AnyTransparent();
+        }
+        if (!regroup) return;
+        registryVersion = registry.Version;
+
+        var fresh = new Dictionary<BatchKey, List<ShapeRenderer>>();
+        foreach (var s in registry.Shapes)
+        {
+            if (!Bakes(s)) continue;
+            var key = KeyOf(s);
+            if (!fresh.TryGetValue(key, out var list)) fresh[key] = list = new List<ShapeRenderer>();
+            list.Add(s);
+        }
+        foreach (var (key, group) in groups.ToArray())
+        {
+            if (fresh.ContainsKey(key)) continue;
+            groups.Remove(key);
+            removed.Add(group);
+        }
+        foreach (var (key, shapes) in fresh)
+        {
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new Group(key);
+            if (group.Shapes.SequenceEqual(shapes)) continue;
+            group.Shapes = shapes;
+            group.Dirty = true;
+        }
+        ordered.Clear();
+        ordered.AddRange(groups.Values.OrderBy(g => g.Key.X).ThenBy(g => g.Key.Z).ThenBy(g => g.Key.Layer));
+    }
+
+    public readonly record struct BatchKey(int X, int Z, int Layer);
+
+    public sealed class Group(BatchKey key)
+    {
+        private readonly List<(Material? Material, Color Color, bool Unlit)> snapshot = new();
+
+        public BatchKey Key { get; } = key;
+        public List<ShapeRenderer> Shapes { get; internal set; } = new();
+        public bool Dirty { get; internal set; } = true;
+
+        /// <summary>Records the materials as baked; the group stays clean until one of them changes.</summary>
+        public void MarkBaked()
+        {
+            snapshot.Clear();
+            foreach (var s in Shapes)
+            {
+                var m = s.Material;
+                snapshot.Add((m, m?.Color ?? default, m?.Unlit ?? false));
+            }
+            Dirty = false;
+        }
+
+        internal bool MaterialsChanged()
+        {
+            if (snapshot.Count != Shapes.Count) return true;
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var (m, c, unlit) = snapshot[i];
+                if (!ReferenceEquals(Shapes[i].Material, m)) return true;
+                if (m is not null && (m.Color != c || m.Unlit != unlit || m.Transparent)) return true;
+            }
+            return false;
+        }
+
+        internal bool AnyTransparent()
+        {
+            foreach (var s in Shapes)
+                if (s.Material is { Transparent: true }) return true;
+            return false;
+        }
+    }
+}

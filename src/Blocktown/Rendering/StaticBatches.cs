@@ -1,0 +1,114 @@
+using System.Numerics;
+using Blocktown.Drawing;
+using Blocktown.Engine;
+using Raylib_cs;
+using Color = Blocktown.Engine.Color;
+
+namespace Blocktown.Rendering;
+
+/// <summary>The baked meshes of a <see cref="StaticBatchPlan"/>: lit once, drawn with one call each, culled as a whole.</summary>
+internal sealed class StaticBatches : IDisposable
+{
+    private static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
+
+    private readonly ShapeTessellator tessellator;
+    private readonly StaticBatchPlan plan = new();
+    private readonly Dictionary<StaticBatchPlan.Group, Baked> baked = new();
+    private Raylib_cs.Material material;
+    private bool materialLoaded;
+    private TriangleBuffer buffer = new(1024);
+
+    public StaticBatches(ShapeTessellator tessellator) => this.tessellator = tessellator;
+
+    public int Count => plan.Groups.Count;
+
+    public void Sync(RenderRegistry registry)
+    {
+        plan.Sync(registry);
+        foreach (var g in plan.Removed)
+            if (baked.Remove(g, out var old)) old.Unload();
+        foreach (var g in plan.Groups)
+            if (g.Dirty) Bake(g);
+    }
+
+    public void Draw(in ViewFrustum frustum, int cullingMask, RenderStatistics stats)
+    {
+        foreach (var g in plan.Groups)
+        {
+            if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
+            if (!frustum.Intersects(b.Center, b.Radius)) continue;
+            Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
+            stats.StaticBatchesDrawn++;
+            stats.Triangles += b.TriangleCount;
+            stats.ShapesDrawn += g.Shapes.Count;
+        }
+    }
+
+    private unsafe void Bake(StaticBatchPlan.Group g)
+    {
+        if (!materialLoaded)
+        {
+            material = Raylib.LoadMaterialDefault();
+            materialLoaded = true;
+        }
+        if (baked.Remove(g, out var old)) old.Unload();
+        buffer.Clear();
+        foreach (var s in g.Shapes)
+        {
+            var m = s.Material;
+            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? DefaultColor, m is { Unlit: true });
+        }
+        g.MarkBaked();
+        var b = new Baked { TriangleCount = buffer.TriangleCount };
+        baked[g] = b;
+        if (buffer.VertexCount == 0) return;
+
+        var positions = buffer.Positions;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < buffer.VertexCount; i++)
+        {
+            var v = buffer.Vertex(i);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        // Bounds are in GPU space; culling works in engine space, so mirror the centre back.
+        b.Center = RaylibSpace.ToEngine((min + max) / 2f);
+        b.Radius = (max - min).Length() / 2f;
+
+        var mesh = new Mesh { VertexCount = buffer.VertexCount, TriangleCount = buffer.TriangleCount };
+        // raylib frees these with its own allocator when the mesh is unloaded.
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)buffer.Colors.Length);
+        positions.CopyTo(new Span<float>(mesh.Vertices, positions.Length));
+        buffer.Colors.CopyTo(new Span<byte>(mesh.Colors, buffer.Colors.Length));
+        Raylib.UploadMesh(ref mesh, false);
+        b.Mesh = mesh;
+        b.Loaded = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in baked.Values) b.Unload();
+        baked.Clear();
+        // The default material's shader and texture belong to raylib; nothing of ours to free.
+        materialLoaded = false;
+    }
+
+    private sealed class Baked
+    {
+        public Mesh Mesh;
+        public bool Loaded;
+        public int TriangleCount;
+        public Vector3 Center;
+        public float Radius;
+
+        public void Unload()
+        {
+            if (!Loaded) return;
+            Raylib.UnloadMesh(Mesh);
+            Mesh = default;
+            Loaded = false;
+        }
+    }
+}
