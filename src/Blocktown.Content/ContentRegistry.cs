@@ -1,5 +1,6 @@
 using Blocktown.Content.Development;
 using Blocktown.Engine;
+using Blocktown.Game;
 
 namespace Blocktown.Content;
 
@@ -9,6 +10,8 @@ public static class ContentRegistry
     public static void RegisterAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The save file lives in this run's data folder.
+        SaveLoadManager.UseWorld(world);
         world.Scenes.Register(DevelopmentScene.Definition());
     }
 }
