@@ -114,6 +114,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Touching now, or closing the gap within this step (a speculative contact that is about to land).
+    private bool WillTouch(ContactPair pair, in Manifold m, float dt)
+    {
+        var ba = pair.A.Body;
+        var bb = pair.B.Body;
+        for (int i = 0; i < m.Count; i++)
+        {
+            float sep = m.Separation(i);
+            if (sep <= ContactOffset) return true;
+            var p = m.Point(i);
+            var va = ba is null ? Vector3.Zero : sv[ba.SolverIndex] + Vector3.Cross(sw[ba.SolverIndex], p - sCom[ba.SolverIndex]);
+            var vb = bb is null ? Vector3.Zero : sv[bb.SolverIndex] + Vector3.Cross(sw[bb.SolverIndex], p - sCom[bb.SolverIndex]);
+            if (sep + Vector3.Dot(vb - va, m.Normal) * dt <= ContactOffset) return true;
+        }
+        return false;
+    }
+
     private ContactEvent CollisionEvent(ContactPair pair, in Manifold m)
     {
         int deepest = 0;
@@ -124,13 +141,9 @@ public sealed partial class PhysicsWorld
         return new ContactEvent(ContactEventKind.CollisionEnter, pair.A.Collider, pair.B.Collider, pair.A.Body, pair.B.Body, va - vb, p, m.Normal);
     }
 
-    // The velocity a body had as the step began (before gravity), as the game would read it.
-    private Vector3 PointVelocity(Rigidbody? b, Vector3 p)
-    {
-        if (b is null) return Vector3.Zero;
-        if (b.IsKinematic) return b.SolverIndex >= 0 ? sv[b.SolverIndex] + Vector3.Cross(sw[b.SolverIndex], p - sCom[b.SolverIndex]) : Vector3.Zero;
-        return b.Velocity + Vector3.Cross(b.AngularVelocity, p - sCom[b.SolverIndex]);
-    }
+    // The velocity of the approach, before contacts act on it.
+    private Vector3 PointVelocity(Rigidbody? b, Vector3 p) =>
+        b is null || b.SolverIndex < 0 ? Vector3.Zero : sv[b.SolverIndex] + Vector3.Cross(sw[b.SolverIndex], p - sCom[b.SolverIndex]);
 
     private void Solve(float dt)
     {
@@ -188,7 +201,7 @@ public sealed partial class PhysicsWorld
                     // Normal: no pulling, no more approach than the gap allows, push out of overlap.
                     dv = RelativeVelocity(ia, ib, cp.RA, cp.RB);
                     float vn = Vector3.Dot(dv, n);
-                    float target = MathF.Max(cp.Bias, cp.Bounce);
+                    float target = cp.Bounce > 0f ? MathF.Max(cp.Bias, cp.Bounce) : cp.Bias;
                     float ln = cp.NormalMass * (target - vn);
                     float accN = MathF.Max(cp.NormalImpulse + ln, 0f);
                     ln = accN - cp.NormalImpulse;

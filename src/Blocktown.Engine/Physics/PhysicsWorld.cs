@@ -421,7 +421,7 @@ public sealed partial class PhysicsWorld : WorldSystem
                 if (!Narrowphase.Collide(a.Geom, b.Geom, margin, out var m)) continue;
                 pair ??= NewPair(a, b, key, false);
                 UpdateManifold(pair, m);
-                bool touching = m.MinSeparation <= ContactOffset;
+                bool touching = WillTouch(pair, m, dt);
                 if (touching && !pair.Touching) collisions.Add(CollisionEvent(pair, m));
                 pair.Touching = touching;
             }
