@@ -73,7 +73,7 @@ public abstract class Collider : Behaviour
     /// <summary>Size, centre or radius changed.</summary>
     protected void ShapeChanged()
     {
-        if (Proxy is { } p) p.ShapeDirty = true;
+        if (Proxy is not null) World.GetSystem<PhysicsWorld>().Reshape(Proxy);
     }
 
     protected internal override void OnEnable() => World.GetSystem<PhysicsWorld>().Register(this);

@@ -229,6 +229,14 @@ public sealed partial class PhysicsWorld : WorldSystem
         return null;
     }
 
+    /// <summary>A shape's size or centre changed: queries see it at once.</summary>
+    internal void Reshape(ShapeProxy p)
+    {
+        ComputeGeometry(p);
+        if (p.Body is { } b) b.MassDirty = true;
+        else grid.Insert(p);
+    }
+
     /// <summary>The script moved the body's transform: the body jumps there.</summary>
     internal void TeleportBody(Rigidbody rb) => ReadBodyPose(rb);
 
