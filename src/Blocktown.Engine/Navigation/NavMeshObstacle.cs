@@ -13,9 +13,14 @@ public sealed class NavMeshObstacle : Behaviour
     private Quaternion lastRotation, carvedRotation;
     private float stillTime;
 
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
-    public bool Carving { get; set; } = true;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+    private bool carving = true;
+    private NavMeshSystem? nav;
+
+    public Vector3 Center { get => center; set { center = value; Reshape(); } }
+    public Vector3 Size { get => size; set { size = value; Reshape(); } }
+    public bool Carving { get => carving; set { carving = value; Reshape(); } }
     public bool CarveOnlyStationary { get; set; } = true;
     /// <summary>Moving further than this (m) re-cuts the hole.</summary>
     public float MoveThreshold { get; set; } = 0.1f;
@@ -25,8 +30,26 @@ public sealed class NavMeshObstacle : Behaviour
     internal NavCarve? Carve;
     public bool IsCarving => Carve is not null;
 
-    protected internal override void OnEnable() => World.GetSystem<NavMeshSystem>().AddObstacle(this);
-    protected internal override void OnDisable() => World.FindSystem<NavMeshSystem>()?.RemoveObstacle(this);
+    protected internal override void OnEnable()
+    {
+        nav = World.GetSystem<NavMeshSystem>();
+        nav.AddObstacle(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        nav?.RemoveObstacle(this);
+        nav = null;
+    }
+
+    // A new size or centre cuts the hole again at once, so the next path query sees it.
+    private void Reshape()
+    {
+        if (nav is null) return;
+        if (!carving) Uncarve(nav);
+        else if (Carve is not null) CarveAt(nav, Transform.Position, Transform.Rotation);
+        else Refresh(nav, 0f);
+    }
 
     internal void Begin()
     {

@@ -73,7 +73,7 @@ public sealed partial class NavMeshSystem
     {
         if (a.Poly < 0 || !a.HasDestination) return;
         if (a.TargetPoly >= 0 && Graph.Polys[a.TargetPoly] is null) a.TargetPoly = -1;
-        if (a.TargetPoly < 0 || Graph.Version != a.SeenVersion)
+        if (a.TargetPoly < 0)
         {
             if (Graph.FindNearest(a.RequestedDestination, QueryExtents.X, QueryExtents.Y, a.AreaMask, out int goal, out var end))
             {
@@ -140,7 +140,9 @@ public sealed partial class NavMeshSystem
             }
             if (a.SeenVersion != Graph.Version)
             {
+                // Polygon ids changed: find the agent and its target again.
                 if (a.Poly >= 0 || a.HasDestination) PlaceAgent(a, a.Pos, writeTransform: false);
+                a.TargetPoly = -1;
                 if (a.Poly >= 0 && a.HasDestination) Replan(a);
                 a.SeenVersion = Graph.Version;
             }
