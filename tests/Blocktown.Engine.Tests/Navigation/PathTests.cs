@@ -185,3 +185,21 @@ public class PathTests
         Assert.Equal(0, nav.PolygonCount);
     }
 }
+
+public class NavigationDebugTests
+{
+    [Fact]
+    public void The_debug_view_draws_the_mesh_its_portals_and_the_agents_paths()
+    {
+        var world = NavScene.NewWorld();
+        world.Nav().Add(NavScene.BlockRing().Build());
+        var agent = world.Agent("walker", new Vector3(0, 0, -22));
+        agent.SetDestination(new Vector3(0, 0, 22));
+        world.Tick(NavScene.Frame);
+        var lines = new List<DebugLine>();
+        world.Nav().CollectDebugLines(lines);
+        Assert.Equal(8 * 4, lines.Count(l => l.C == NavMeshSystem.EdgeColor));
+        Assert.Equal(8 * 2, lines.Count(l => l.C == NavMeshSystem.PortalColor)); // eight joints, seen from both sides
+        Assert.Equal(agent.PathCorners.Count - 1, lines.Count(l => l.C == NavMeshSystem.PathColor));
+    }
+}

@@ -233,3 +233,66 @@ public class ContactTests
         Assert.Equal(1, groundLog.Count("enter ball"));
     }
 }
+
+public class CompoundAndDebugTests
+{
+    [Fact]
+    public void A_shape_parented_under_a_body_joins_it_and_leaves_it_when_unparented()
+    {
+        var world = PhysicsScene.NewWorld();
+        var taxi = world.BoxBody("taxi", new Vector3(0, 10, 0), new Vector3(2, 1, 4));
+        taxi.UseGravity = false;
+        var passenger = world.StaticBox("passenger", new Vector3(5, 10, 0), new Vector3(0.5f, 1.8f, 0.5f));
+        world.Tick(0.02f);
+        Assert.Null(passenger.AttachedRigidbody);
+
+        passenger.Transform.SetParent(taxi.Transform);
+        passenger.Transform.LocalPosition = new Vector3(0, 0, -1);
+        taxi.Velocity = new Vector3(0, 0, 3);
+        world.Run(1f);
+        Assert.Same(taxi, passenger.AttachedRigidbody);
+        Assert.InRange(passenger.Transform.Position.Z, 1.9f, 2.1f);
+        // It rides along as part of the taxi: a ray finds it where the taxi took it.
+        Assert.True(world.Physics().Raycast(new Vector3(0, 10, -10), Vector3.UnitZ, out var hit));
+        Assert.Same(taxi.GetComponent<BoxCollider>(), hit.Collider); // the taxi's own box is in front
+
+        passenger.Transform.SetParent(null);
+        world.Tick(0.02f);
+        Assert.Null(passenger.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_its_shapes_as_static_scenery()
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Ground();
+        var rb = world.BoxBody("crate", new Vector3(0, 3, 0), Vector3.One);
+        world.Run(0.2f);
+        world.Destroy(rb);
+        world.Tick(PhysicsScene.Frame);
+        var held = rb.Transform.Position;
+        world.Run(1f);
+        Assert.Equal(held, rb.Transform.Position);
+        Assert.Null(rb.GameObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void The_debug_view_draws_shapes_in_their_colours_and_the_contacts()
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Ground();
+        world.StaticBox("volume", new Vector3(10, 1, 0), Vector3.One, trigger: true);
+        world.BoxBody("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        world.Run(0.5f);
+        var lines = new List<DebugLine>();
+        world.Physics().CollectDebugLines(lines);
+        Assert.Equal(12, lines.Count(l => l.C == PhysicsWorld.StaticColor));
+        Assert.Equal(12, lines.Count(l => l.C == PhysicsWorld.TriggerColor));
+        Assert.Equal(12, lines.Count(l => l.C == PhysicsWorld.BodyColor));
+        Assert.Equal(4 * 4, lines.Count(l => l.C == PhysicsWorld.ContactColor)); // four resting points, a cross and a normal each
+
+        lines.Clear();
+        world.Physics().CollectDebugLines(lines, new Vector3(10, 1, 0), 2f);
+        Assert.Equal(24, lines.Count); // the ground reaches here, and the volume
+    }
+}
