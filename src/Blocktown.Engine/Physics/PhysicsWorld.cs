@@ -253,6 +253,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         p.SeenPosition = p.LocalPosition = t.Position;
         p.SeenRotation = p.LocalRotation = t.Rotation;
         p.SeenScale = p.Scale = t.LossyScale;
+        // Reading the pose left the transform up to date: any later change bumps its count.
+        p.SeenChange = t.ChangeCount;
     }
 
     private static void UpdateBodyFrame(ShapeProxy p)
@@ -333,6 +335,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var p = statics[i];
             var t = p.Collider.Transform;
+            if (!p.ShapeDirty && t.ChangeCount == p.SeenChange) continue;
             var pos = t.Position;
             var rot = t.Rotation;
             var scale = t.LossyScale;

@@ -27,6 +27,7 @@ internal sealed class ShapeProxy
     public Vector3 SeenPosition;
     public Quaternion SeenRotation;
     public Vector3 SeenScale;
+    public int SeenChange = -1;
     // Static grid bookkeeping.
     public bool InGrid, Oversized;
     public int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
