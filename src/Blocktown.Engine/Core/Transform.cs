@@ -175,10 +175,14 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? 0f : a / b;
 
+    /// <summary>Bumped whenever the world pose goes stale (this transform or an ancestor changed), so watchers can skip unchanged ones.</summary>
+    internal int ChangeCount;
+
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        ChangeCount++;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Blocktown.Engine;
+
+/// <summary>One contact point with the solver's cached impulses.</summary>
+internal struct ContactPoint
+{
+    public Vector3 Position;
+    public float Separation;
+    /// <summary>The point in the reference body's frame, for matching with the previous step.</summary>
+    public Vector3 Anchor;
+    public Vector3 RA, RB;
+    public float NormalMass, TangentMass1, TangentMass2;
+    public float NormalImpulse, TangentImpulse1, TangentImpulse2;
+    public float Bias, Bounce;
+}
+
+/// <summary>Two shapes whose contact or overlap lasts from step to step. A has the lower shape id.</summary>
+internal sealed class ContactPair
+{
+    public ContactPair(ShapeProxy a, ShapeProxy b, ulong key, bool trigger)
+    {
+        A = a;
+        B = b;
+        Key = key;
+        IsTrigger = trigger;
+    }
+
+    public readonly ShapeProxy A, B;
+    public readonly ulong Key;
+    public readonly bool IsTrigger;
+    public bool Overlapping;
+    public bool Touching;
+    public bool Removed;
+    public int SeenStep;
+    public Vector3 Normal, Tangent1, Tangent2;
+    public int Count;
+    public readonly ContactPoint[] Points = new ContactPoint[Manifold.MaxPoints];
+    public float Friction, Restitution;
+    public int BodyA = -1, BodyB = -1;
+
+    public static ulong MakeKey(int idA, int idB) => ((ulong)(uint)Math.Min(idA, idB) << 32) | (uint)Math.Max(idA, idB);
+}
