@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Blocktown.Engine.Tests;
 
-/// <summary>An axis-aligned box shape, standing in for the physics system's shapes.</summary>
-internal sealed class TestBox : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    public override bool Contains(Vector3 worldPoint)
-    {
-        var d = Vector3.Abs(worldPoint - Transform.Position);
-        var h = Size * 0.5f;
-        return d.X <= h.X && d.Y <= h.Y && d.Z <= h.Z;
-    }
-
-    public override (Vector3 Min, Vector3 Max) WorldBounds => (Transform.Position - Size * 0.5f, Transform.Position + Size * 0.5f);
-}
-
 /// <summary>Counts particle touches the way a fire counts water: one call per frame it is sprayed.</summary>
 internal sealed class SprayReceiver : Behaviour
 {
@@ -56,12 +41,12 @@ internal static class EffectsFixture
     }
 
     /// <summary>A box of the given tag <paramref name="distance"/> metres ahead, with a receiver.</summary>
-    public static (GameObject Object, TestBox Box, SprayReceiver Receiver) Target(World world, string tag = "Fire", float distance = 5f)
+    public static (GameObject Object, BoxCollider Box, SprayReceiver Receiver) Target(World world, string tag = "Fire", float distance = 5f)
     {
         var o = world.CreateObject("Target");
         o.Tag = tag;
         o.Transform.Position = new Vector3(0f, 0f, distance);
-        var box = o.AddComponent<TestBox>();
+        var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 2f, 1f);
         return (o, box, o.AddComponent<SprayReceiver>());
     }
