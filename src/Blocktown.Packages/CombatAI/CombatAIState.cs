@@ -1,0 +1,10 @@
+namespace Blocktown.Packages.CombatAI;
+
+public enum CombatAIState
+{
+    Idle,
+    Wander,
+    Chase,
+    Attack,
+    Dead,
+}
