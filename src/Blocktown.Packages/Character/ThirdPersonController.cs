@@ -125,6 +125,7 @@ public sealed class ThirdPersonController : Behaviour, IDamageable
             IsGrounded = false;
             IsJumping = true;
             groundLockout = 0.15f;
+            Animator?.SetTrigger(CharacterAnimator.Jump);
             Jumped?.Invoke();
         }
         jumpRequested = false;
