@@ -15,7 +15,7 @@ public sealed class FollowCamera : Behaviour
     public const string LockOnStateName = "LockOn";
 
     private readonly List<RaycastHit> hits = new();
-    private float distance = -1f;
+    private float distance = -1f, actualDistance;
     private bool placed;
 
     public FollowCamera()
@@ -34,7 +34,7 @@ public sealed class FollowCamera : Behaviour
     public float Yaw { get; set; }
     public float Pitch { get; set; } = 15f;
     /// <summary>The distance in use after smoothing and wall pull-in, m.</summary>
-    public float Distance => MathF.Max(distance, 0f);
+    public float Distance => actualDistance;
 
     public float MouseSensitivity { get; set; } = 1.5f;
     /// <summary>Right-stick turn rate at full tilt, degrees per second.</summary>
@@ -100,6 +100,7 @@ public sealed class FollowCamera : Behaviour
             var at = placed ? Vector3.Lerp(Transform.Position, s.FixedPoint, k) : s.FixedPoint;
             Transform.Position = at;
             if (Vector3.DistanceSquared(at, pivot) > 1e-8f) Transform.Rotation = MathUtil.LookRotation(pivot - at, Vector3.UnitY);
+            actualDistance = Vector3.Distance(at, pivot);
             placed = true;
             return;
         }
@@ -115,8 +116,8 @@ public sealed class FollowCamera : Behaviour
 
         var rotation = MathUtil.FromEuler(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        float free = WallDistance(pivot, back, distance, target);
-        Transform.SetPositionAndRotation(pivot + back * free, rotation);
+        actualDistance = WallDistance(pivot, back, distance, target);
+        Transform.SetPositionAndRotation(pivot + back * actualDistance, rotation);
         placed = true;
     }
 
