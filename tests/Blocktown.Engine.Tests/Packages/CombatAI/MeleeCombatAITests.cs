@@ -166,3 +166,21 @@ public class MeleeCombatAITests
         Assert.Null(ai.CurrentTarget);
     }
 }
+
+public class MeleeCombatAIBodyTests
+{
+    [Fact]
+    public void A_fighter_on_a_dynamic_body_chases_along_the_ground()
+    {
+        var world = CharacterScene.NewWorld();
+        world.WalkableSquare();
+        var ai = world.Fighter("gangster", Vector3.Zero);
+        var body = ai.GameObject.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        body.Mass = 70f;
+        var player = world.Person("player", new Vector3(0, 0, 6), melee: false);
+        world.Run(3f);
+        Assert.True(CharacterScene.Flat(ai.Transform.Position, player.Transform.Position) <= ai.AttackDistance + 0.3f);
+        Assert.InRange(ai.Transform.Position.Y, -0.1f, 0.1f);
+    }
+}
