@@ -18,7 +18,7 @@ public sealed class ParticleBench : IBenchmark
             var fire = world.CreateObject($"Fire{i}");
             fire.Tag = "Fire";
             fire.Transform.Position = new Vector3(i * 20f, 0f, 8f);
-            fire.AddComponent<Box>();
+            fire.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
         }
         for (int i = 0; i < 40; i++)
         {
@@ -40,11 +40,5 @@ public sealed class ParticleBench : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Stats.Report($"{particles} particles, one frame", samples);
         Console.WriteLine($"allocated: {bytes / 600.0:0} bytes per frame");
-    }
-
-    private sealed class Box : Collider
-    {
-        public override bool Contains(Vector3 p) => Vector3.Abs(p - Transform.Position) is var d && d.X <= 1f && d.Y <= 1f && d.Z <= 1f;
-        public override (Vector3 Min, Vector3 Max) WorldBounds => (Transform.Position - Vector3.One, Transform.Position + Vector3.One);
     }
 }

@@ -110,6 +110,7 @@ public static class Launcher
         using IHostBackend backend = options.Headless ? new HeadlessBackend(loggers) : new WindowBackend(loggers);
         var host = new GameHost(world, backend, settings, loggers);
         host.DrawPasses.Add(new DebugViewPass());
+        host.DrawPasses.Add(new DebugShapesPass());
         host.DrawPasses.Add(new StatusPass());
         log.LogInformation("Blocktown starting: {Backend}, seed {Seed}, data folder {DataDir}", backend.Name, seed, dataDir);
 
