@@ -119,4 +119,27 @@ public class MeleeTests
         world.Tick(CharacterScene.Frame);
         Assert.Equal(MeleeWeapon.Fists, melee.Weapon);
     }
+
+    [Fact]
+    public void Punching_a_switched_off_civilian_reaches_its_damage_binding_and_it_fights_back()
+    {
+        var (world, player, melee) = Scene();
+        world.WalkableSquare();
+        var civilian = world.Fighter("civilian", new Vector3(0, 0, 1f), yaw: 0f);
+        civilian.Enabled = false;
+        var receiver = civilian.GameObject.AddComponent<BindingReceiver>();
+        civilian.Health.OnDamage.Add(civilian.GameObject, "MakeAggressive");
+        world.Run(0.2f);
+
+        Assert.True(melee.Punch());
+        world.Run(0.5f);
+        Assert.Equal(new[] { "MakeAggressive" }, receiver.Calls);
+        Assert.Equal(civilian.Health.Maximum - melee.PunchDamage, civilian.Health.Current);
+
+        // What the game does on that binding: switch the fighter on. It faces away, but the player is near.
+        civilian.Enabled = true;
+        world.Run(2f);
+        Assert.Same(player.Transform, civilian.CurrentTarget);
+        Assert.True(player.CurrentHealth < player.MaxHealth);
+    }
 }
