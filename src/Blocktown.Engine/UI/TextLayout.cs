@@ -26,6 +26,7 @@ internal sealed class TextLayout
         Source = Sanitize(text);
         FontSize = fontSize;
         LineHeight = measurer.LineHeight(fontSize) * lineSpacing;
+        if (Source.Length == 0) return;
         var s = Source.AsSpan();
         int paragraph = 0;
         while (true)
