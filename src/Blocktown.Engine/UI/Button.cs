@@ -22,13 +22,26 @@ public sealed class Button : Selectable, IPointerClickHandler
     public UiEvent OnPress { get; }
     public UiEvent OnRelease { get; }
 
+    private Key shortcutKey = Key.None;
+    private string? shortcutLabel, shortcutText;
+
     /// <summary>The key that presses this button while it is on screen and not covered; None for none.</summary>
-    public Key ShortcutKey { get; set; } = Key.None;
+    public Key ShortcutKey { get => shortcutKey; set { shortcutKey = value; shortcutText = null; } }
     /// <summary>The badge drawn on the button for its key; null shows "[key]".</summary>
-    public string? ShortcutLabel { get; set; }
+    public string? ShortcutLabel { get => shortcutLabel; set { shortcutLabel = value; shortcutText = null; } }
     public bool ShowShortcut { get; set; } = true;
 
-    public string? ShortcutText => ShortcutKey == Key.None ? null : ShortcutLabel ?? $"[{KeyNames.Label(ShortcutKey)}]";
+    public string? ShortcutText => shortcutKey == Key.None ? null : shortcutText ??= shortcutLabel ?? $"[{KeyNames.Label(shortcutKey)}]";
+
+    private string? badgeName, badgeFor;
+    internal string BadgeName
+    {
+        get
+        {
+            if (!ReferenceEquals(badgeFor, Name)) (badgeFor, badgeName) = (Name, Name + ".key");
+            return badgeName!;
+        }
+    }
 
     /// <summary>Held by any pointer or its key.</summary>
     public bool IsHeld => holders.Count > 0;

@@ -18,9 +18,10 @@ internal static class ShortcutBadge
         float w = ui.TextMeasurer.MeasureWidth(label, size), h = ui.TextMeasurer.LineHeight(size);
         var box = new UiRect(bounds.XMax - w - 2f * pad, bounds.Y, w + 2f * pad, h + pad);
         float alpha = b.IsInteractable ? 1f : 0.5f;
-        list.AddRect(b.Name + ".key", box, Back with { A = Back.A * alpha });
+        var name = b.BadgeName;
+        list.AddRect(name, box, Back with { A = Back.A * alpha });
         int first = list.LineCount;
         list.AddLine(new UiTextLine(label, new Vector2(box.X + pad, box.Y + pad * 0.5f), w));
-        list.AddText(b.Name + ".key", Color.White with { A = alpha }, first, 1, box, size, 0f, true, null);
+        list.AddText(name, Color.White with { A = alpha }, first, 1, box, size, 0f, true, null);
     }
 }

@@ -12,6 +12,7 @@ public sealed class UiSystem : WorldSystem
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Selectable> selectables = new();
+    private readonly List<Selectable> scratch = new();
     private readonly Dictionary<int, (Vector2 Position, bool Down, bool WasDown)> scripted = new();
     private readonly Dictionary<Key, Button> keyHolders = new();
     private readonly List<(int End, Component Owner)> postDraw = new();
@@ -71,7 +72,7 @@ public sealed class UiSystem : WorldSystem
         else RouteShortcuts(input);
 
         input.TextInputActive = KeyboardCaptured;
-        foreach (var s in selectables.ToArray()) s.ApplyTint();
+        for (int i = 0; i < selectables.Count; i++) selectables[i].ApplyTint();
     }
 
     private void RoutePointers(InputState input)
@@ -83,6 +84,7 @@ public sealed class UiSystem : WorldSystem
                 input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left), false, Tree);
         foreach (var t in input.Touches)
             r.Sample(t.FingerId, t.Position, t.Phase == TouchPhase.Began, t.Phase is TouchPhase.Ended or TouchPhase.Canceled, true, Tree);
+        if (scripted.Count > 0)
         foreach (var id in scripted.Keys.ToArray())
         {
             var (pos, down, was) = scripted[id];
@@ -104,7 +106,10 @@ public sealed class UiSystem : WorldSystem
 
     private void RouteShortcuts(InputState input)
     {
-        foreach (var s in selectables.ToArray())
+        // Handlers may show and hide controls: walk a copy.
+        scratch.Clear();
+        scratch.AddRange(selectables);
+        foreach (var s in scratch)
         {
             if (s is not Button { ShortcutKey: not Key.None } b) continue;
             var key = KeyNames.Canonical(b.ShortcutKey);
@@ -114,6 +119,7 @@ public sealed class UiSystem : WorldSystem
             keyHolders[key] = target;
             target.KeyDown();
         }
+        if (keyHolders.Count == 0) return;
         foreach (var (key, button) in keyHolders.ToArray())
         {
             if (StillDown(input, key)) continue;

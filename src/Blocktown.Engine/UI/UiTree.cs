@@ -25,6 +25,7 @@ internal sealed class UiTree
     private readonly List<Node> nodes = new();
     private readonly List<Layer> layers = new();
     private readonly List<int> layerOrder = new();
+    private Comparison<int>? byLayer;
 
     public int Stamp { get; private set; }
     public int Count => nodes.Count;
@@ -50,7 +51,7 @@ internal sealed class UiTree
 
         layerOrder.Clear();
         for (int i = 0; i < layers.Count; i++) layerOrder.Add(i);
-        layerOrder.Sort((a, b) => layers[a].Order != layers[b].Order ? layers[a].Order.CompareTo(layers[b].Order) : layers[a].Seq.CompareTo(layers[b].Seq));
+        layerOrder.Sort(byLayer ??= (a, b) => layers[a].Order != layers[b].Order ? layers[a].Order.CompareTo(layers[b].Order) : layers[a].Seq.CompareTo(layers[b].Seq));
 
         foreach (int li in layerOrder)
         {
