@@ -8,7 +8,7 @@ namespace Blocktown.Engine;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    internal const int KeyPointerId = int.MinValue;
+    internal const int KeyPointerId = int.MinValue, PadPointerId = int.MinValue + 1;
     private readonly HashSet<int> holders = new();
 
     public Button()
@@ -30,6 +30,8 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>The badge drawn on the button for its key; null shows "[key]".</summary>
     public string? ShortcutLabel { get => shortcutLabel; set { shortcutLabel = value; shortcutText = null; } }
     public bool ShowShortcut { get; set; } = true;
+    /// <summary>A gamepad button that presses this button as its key does.</summary>
+    public GamepadButton? ShortcutPad { get; set; }
 
     public string? ShortcutText => shortcutKey == Key.None ? null : shortcutText ??= shortcutLabel ?? $"[{KeyNames.Label(shortcutKey)}]";
 
@@ -46,7 +48,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Held by any pointer or its key.</summary>
     public bool IsHeld => holders.Count > 0;
 
-    protected override bool HeldByKey => holders.Contains(KeyPointerId);
+    protected override bool HeldByKey => holders.Contains(KeyPointerId) || holders.Contains(PadPointerId);
 
     /// <summary>Clicks from code, as a click on the button would (nothing when hidden or not interactable).</summary>
     public void Click()
@@ -68,17 +70,17 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 
-    internal void KeyDown()
+    internal void KeyDown(int id)
     {
-        if (IsInteractable) Hold(KeyPointerId);
+        if (IsInteractable) Hold(id);
         ApplyTint();
     }
 
     /// <summary>A key press ends as a pointer press does: the release, then the click.</summary>
-    internal void KeyUp(bool click)
+    internal void KeyUp(int id, bool click)
     {
-        bool held = holders.Contains(KeyPointerId);
-        Unhold(KeyPointerId);
+        bool held = holders.Contains(id);
+        Unhold(id);
         if (held && click) Click();
         ApplyTint();
     }

@@ -12,15 +12,15 @@ public sealed class UiSystem : WorldSystem
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Selectable> selectables = new();
-    private readonly List<Selectable> scratch = new();
     private readonly Dictionary<int, (Vector2 Position, bool Down, bool WasDown)> scripted = new();
-    private readonly Dictionary<Key, Button> keyHolders = new();
     private readonly List<(int End, Component Owner)> postDraw = new();
     private int canvasSeq;
     private PointerRouter? router;
 
     internal UiTree Tree { get; } = new();
+    private ShortcutRouter? shortcuts;
     private PointerRouter Router => router ??= new PointerRouter(this);
+    private ShortcutRouter Shortcuts => shortcuts ??= new ShortcutRouter(this);
 
     /// <summary>Measures text for wrapping; the program sets one that matches its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -66,10 +66,10 @@ public sealed class UiSystem : WorldSystem
         }
         if (FocusedField is { } field)
         {
-            ReleaseKeyHolds();
+            Shortcuts.ReleaseAll();
             field.ProcessKeyboard(input, World.Time.UnscaledDeltaTime);
         }
-        else RouteShortcuts(input);
+        else Shortcuts.Route(input, selectables);
 
         input.TextInputActive = KeyboardCaptured;
         for (int i = 0; i < selectables.Count; i++) selectables[i].ApplyTint();
@@ -101,67 +101,6 @@ public sealed class UiSystem : WorldSystem
         if (hit is not null && hit.Transform.IsChildOf(f.Transform)) return;
         f.EndEdit();
     }
-
-    // ---- keys bound to buttons ---------------------------------------------------------------------
-
-    private void RouteShortcuts(InputState input)
-    {
-        // Handlers may show and hide controls: walk a copy.
-        scratch.Clear();
-        scratch.AddRange(selectables);
-        foreach (var s in scratch)
-        {
-            if (s is not Button { ShortcutKey: not Key.None } b) continue;
-            var key = KeyNames.Canonical(b.ShortcutKey);
-            if (keyHolders.ContainsKey(key) || !KeyWentDown(input, key)) continue;
-            var target = TopmostReachable(key);
-            if (target is null) continue;
-            keyHolders[key] = target;
-            target.KeyDown();
-        }
-        if (keyHolders.Count == 0) return;
-        foreach (var (key, button) in keyHolders.ToArray())
-        {
-            if (StillDown(input, key)) continue;
-            keyHolders.Remove(key);
-            if (button.IsAlive()) button.KeyUp(click: true);
-        }
-    }
-
-    private void ReleaseKeyHolds()
-    {
-        foreach (var (_, button) in keyHolders)
-            if (button.IsAlive()) button.KeyUp(click: false);
-        keyHolders.Clear();
-    }
-
-    /// <summary>Of the buttons bound to a key, the one drawn on top whose centre a click would reach.</summary>
-    private Button? TopmostReachable(Key key)
-    {
-        Button? best = null;
-        int bestIndex = -1;
-        foreach (var s in selectables)
-        {
-            if (s is not Button { ShortcutKey: not Key.None } b || KeyNames.Canonical(b.ShortcutKey) != key || !b.IsInteractable) continue;
-            int index = Tree.IndexOf(b.GameObject);
-            if (index <= bestIndex || !Reachable(b.GameObject)) continue;
-            best = b;
-            bestIndex = index;
-        }
-        return best;
-    }
-
-    private static Key Twin(Key k) => k switch
-    {
-        Key.LeftShift => Key.RightShift,
-        Key.LeftControl => Key.RightControl,
-        Key.LeftAlt => Key.RightAlt,
-        _ => k,
-    };
-
-    private static bool KeyWentDown(InputState input, Key k) => input.GetKeyDown(k) || input.GetKeyDown(Twin(k));
-    private static bool StillDown(InputState input, Key k) =>
-        input.GetKey(k) && !input.GetKeyUp(k) || input.GetKey(Twin(k)) && !input.GetKeyUp(Twin(k));
 
     // ---- queries -----------------------------------------------------------------------------------
 

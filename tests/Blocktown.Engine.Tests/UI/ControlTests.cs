@@ -219,6 +219,25 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_gamepad_button_presses_its_button_like_a_key()
+    {
+        var f = new UiFixture();
+        var (jump, log) = f.ButtonAt("jump", new UiRect(100, 100, 100, 60), "Jump", key: Key.Space);
+        jump.ShortcutPad = GamepadButton.South;
+        f.World.Input.SetGamepadButton(GamepadButton.South, true);
+        f.Run(3);
+        Assert.True(jump.IsHeld);
+        f.World.Input.SetKey(Key.Space, true); // the key too: still one hold
+        f.Run();
+        f.World.Input.SetGamepadButton(GamepadButton.South, false);
+        f.Run();
+        Assert.True(jump.IsHeld);
+        f.World.Input.SetKey(Key.Space, false);
+        f.Run();
+        Assert.Equal(new[] { "press", "click", "release", "click" }, log);
+    }
+
+    [Fact]
     public void A_key_reaches_only_a_visible_uncovered_button_and_the_topmost_of_several()
     {
         var f = new UiFixture();
