@@ -40,45 +40,39 @@ internal sealed class TextLayout
         }
     }
 
+    // Widths are measured over the whole line so far, not summed per letter: a real font's measure adds
+    // spacing between letters (and may kern), so the sum of the parts is not the width of the whole.
     private void WrapParagraph(int start, int end, float fontSize, float width, ITextMeasurer measurer)
     {
         var s = Source.AsSpan();
         if (start == end) { AddLine(start, end, measurer); return; }
         int lineStart = start;
-        float lineWidth = 0f;
-        int breakAt = -1;           // just after the last space on this line
-        float widthSinceBreak = 0f; // width of what follows that space
-        int i = start;
+        int breakAt = -1; // just after the last space on this line
         int firstLine = Lines.Count;
+        int i = start;
         while (i < end)
         {
             int len = StringInfo.GetNextTextElementLength(s[i..end]);
             if (len <= 0) len = 1;
             bool space = char.IsWhiteSpace(s[i]);
-            float w = measurer.MeasureWidth(s.Slice(i, len), fontSize);
             // Spaces never break a line (they hang past the edge and are trimmed), so no line starts with one.
-            if (!space && lineWidth + w > width && i > lineStart)
+            if (!space && i > lineStart && measurer.MeasureWidth(s[lineStart..(i + len)], fontSize) > width)
             {
                 if (breakAt > lineStart)
                 {
                     AddLine(lineStart, breakAt, measurer);
                     lineStart = breakAt;
-                    lineWidth = widthSinceBreak;
                 }
                 else
                 {
                     AddLine(lineStart, i, measurer);
                     lineStart = i;
-                    lineWidth = 0f;
                 }
                 breakAt = -1;
-                widthSinceBreak = 0f;
                 // The carried-over word may itself be too wide: look at this element again on the new line.
-                if (lineWidth + w > width && i > lineStart) continue;
+                continue;
             }
-            lineWidth += w;
-            if (space) { breakAt = i + len; widthSinceBreak = 0f; }
-            else widthSinceBreak += w;
+            if (space) breakAt = i + len;
             i += len;
         }
         if (i > lineStart || Lines.Count == firstLine) AddLine(lineStart, end, measurer);

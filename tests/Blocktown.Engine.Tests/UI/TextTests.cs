@@ -48,6 +48,28 @@ public class TextTests
         }
     }
 
+    /// <summary>Like a real font: letters 10 wide with 4 of spacing between them, so parts do not add up to the whole.</summary>
+    private sealed class SpacedMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+        {
+            int n = TextElements.Count(new string(text));
+            return n == 0 ? 0 : n * 10 + (n - 1) * 4;
+        }
+
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    [Fact]
+    public void Wrapping_measures_whole_lines_so_letter_spacing_never_pushes_a_line_past_the_edge()
+    {
+        var f = new UiFixture();
+        f.Ui.TextMeasurer = new SpacedMeasurer();
+        var t = UiFactory.CreateText(f.Root, "t", "abcd efgh ijkl", 20, TextAnchor.UpperLeft);
+        t.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 200));
+        Assert.Equal(new[] { "abcd", "efgh", "ijkl" }, t.Lines); // "abcd e" is 6 × 10 + 5 × 4 = 80 wide
+    }
+
     [Fact]
     public void Control_characters_and_broken_surrogates_never_reach_the_drawing()
     {
