@@ -65,9 +65,10 @@ public class TextTests
     {
         var f = new UiFixture();
         f.Ui.TextMeasurer = new SpacedMeasurer();
-        var t = UiFactory.CreateText(f.Root, "t", "abcd efgh ijkl", 20, TextAnchor.UpperLeft);
+        var t = UiFactory.CreateText(f.Root, "t", "abcdef gh", 20, TextAnchor.UpperLeft);
         t.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 200));
-        Assert.Equal(new[] { "abcd", "efgh", "ijkl" }, t.Lines); // "abcd e" is 6 × 10 + 5 × 4 = 80 wide
+        // Six letters sum to 60 but measure 6 × 10 + 5 × 4 = 80; four measure 52.
+        Assert.Equal(new[] { "abcd", "ef", "gh" }, t.Lines);
     }
 
     [Fact]
