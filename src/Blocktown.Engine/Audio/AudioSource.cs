@@ -79,12 +79,12 @@ public sealed class AudioSource : Behaviour
         if (playing) paused = true;
     }
 
+    /// <summary>Resumes where it paused (the generation stays: the backend resumes its sound, it does not restart it).</summary>
     public void UnPause()
     {
         if (!playing || !paused) return;
         paused = false;
         startedFrame = World.Time.FrameCount;
-        Generation++;
     }
 
     public void Stop()

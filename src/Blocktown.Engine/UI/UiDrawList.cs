@@ -24,7 +24,12 @@ public readonly record struct UiDrawItem(
 
 /// <summary>
 /// The UI as the program draws it this frame: items in back-to-front order, over shared vertex and line
-/// lists. Build it with <see cref="UiSystem.BuildDrawList"/>; one list can be reused frame after frame.
+/// lists. Build it with <see cref="UiSystem.BuildDrawList"/> after the frame; one list can be reused frame
+/// after frame. To draw: a shape is a triangle fan (untextured: DrawTriangleFan with its colour; with a
+/// texture: the vertices' texture coordinates over the loaded picture); a text draws each line at its
+/// position with the item's font size and rotation (DrawTextPro), inside a scissor of its clip rectangle
+/// when clipped. The program's text measure (<see cref="UiSystem.TextMeasurer"/>) must use the same font
+/// and spacing as this drawing.
 /// </summary>
 public sealed class UiDrawList
 {
