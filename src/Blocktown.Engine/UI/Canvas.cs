@@ -23,8 +23,6 @@ public sealed class Canvas : Behaviour
     /// <summary>For a canvas inside another: draw and take the pointer by its own sort order.</summary>
     public bool OverrideSorting { get; set; }
 
-    internal int RegistrationOrder;
-
     internal override void OnAttached()
     {
         if (GameObject.GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();

@@ -14,7 +14,6 @@ public sealed class UiSystem : WorldSystem
     private readonly List<Selectable> selectables = new();
     private readonly Dictionary<int, (Vector2 Position, bool Down, bool WasDown)> scripted = new();
     private readonly List<(int End, Component Owner)> postDraw = new();
-    private int canvasSeq;
     private PointerRouter? router;
 
     internal UiTree Tree { get; } = new();
@@ -35,11 +34,10 @@ public sealed class UiSystem : WorldSystem
 
     // ---- registration --------------------------------------------------------------------------------
 
+    // Kept in the order they were switched on: among equal sort orders the later one draws on top.
     internal void Register(Canvas c)
     {
-        if (canvases.Contains(c)) return;
-        c.RegistrationOrder = canvasSeq++;
-        canvases.Add(c);
+        if (!canvases.Contains(c)) canvases.Add(c);
     }
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
