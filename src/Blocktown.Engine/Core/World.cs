@@ -68,7 +68,7 @@ public sealed class World
 
     // ---- the frame ---------------------------------------------------------------------------------
 
-    /// <summary>Runs one frame: input, physics steps, due calls and sequences, frame, late frame, animation, destruction.</summary>
+    /// <summary>Runs one frame: input, system frame start (UI events), physics steps, due calls and sequences, frame, late frame, animation, destruction.</summary>
     public void Tick(float realDeltaSeconds)
     {
         if (InFrame) throw new InvalidOperationException("A frame is already running.");
@@ -78,6 +78,7 @@ public sealed class World
             Time.Advance(realDeltaSeconds);
             Input.NextFrame();
             Lifecycle.RunPendingStarts();
+            for (int i = 0; i < systems.Count; i++) systems[i].FrameStart();
 
             physicsAccumulator += Time.DeltaTime;
             float step = Time.FixedDeltaTime;

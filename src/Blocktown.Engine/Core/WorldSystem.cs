@@ -16,6 +16,9 @@ public abstract class WorldSystem
 
     protected virtual void OnAttached() { }
 
+    /// <summary>First in the frame, after input is read and pending first-frame callbacks ran: pointer and audio clocks.</summary>
+    public virtual void FrameStart() { }
+
     /// <summary>After the physics-step callbacks of one step: simulate and report contacts.</summary>
     public virtual void PhysicsStep(float dt) { }
 

@@ -29,6 +29,10 @@ public sealed class InputState
     public float RightTrigger { get; set; }
     /// <summary>Touches on screen; always empty on the desktop.</summary>
     public IReadOnlyList<Touch> Touches { get; set; } = Array.Empty<Touch>();
+    /// <summary>Whether a mouse pointer exists; a touch-only or window-less backend clears it.</summary>
+    public bool MousePresent { get; set; } = true;
+    /// <summary>True while a text field has the keyboard: typed keys are text, not game controls.</summary>
+    public bool TextInputActive { get; internal set; }
 
     // ---- backend side ------------------------------------------------------------------------------
 
