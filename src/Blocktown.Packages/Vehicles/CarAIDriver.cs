@@ -78,7 +78,9 @@ public sealed class CarAIDriver : Behaviour
         float sharpness = MathF.Max(MathF.Abs(angle), bend * Math.Clamp(1f - distance / 40f, 0f, 1f));
         float wanted = MathF.Min(CruiseSpeed, c.TopSpeed);
         wanted = MathUtil.Lerp(wanted, MathF.Min(wanted, CorneringSpeed), sharpness / 90f);
-        if (stopAtGoal) wanted = MathF.Min(wanted, MathF.Max(0f, (distance - StopDistance) * 3f));
+        // A target is met at the stop distance; the end of an open route must be driven into to count as reached.
+        float stopAt = Mode == AIDriverMode.FollowTarget ? StopDistance : WaypointRadius * 0.5f;
+        if (stopAtGoal) wanted = MathF.Min(wanted, MathF.Max(0f, (distance - stopAt) * 3f));
 
         if (reverseTime > 0f)
         {
