@@ -122,10 +122,12 @@ public sealed class BikeController : Behaviour
         if (BoostTime > 0f)
         {
             rb.AddForce(Transform.Forward * BoostForce);
-            BoostTime = MathF.Max(0f, BoostTime - dt);
+            // Snap the last rounding crumb to zero, so a boost lasts its whole steps and not one push more.
+            BoostTime = BoostTime - dt > 1e-4f ? BoostTime - dt : 0f;
         }
 
         HoldUpright(rb);
+        if (FrontWheel is { IsGrounded: true } && RearWheel is { IsGrounded: true }) FollowTheFrontWheel(rb, forward, dt);
 
         // Lean into the turn as a real rider would: tan(lean) = sideways acceleration / g.
         float yawRate = Vector3.Dot(rb.AngularVelocity, Transform.Up);
@@ -149,6 +151,25 @@ public sealed class BikeController : Behaviour
     {
         float kmh = collision.RelativeSpeed * DriveMath.KmhPerMs;
         if (Rider is not null && kmh > CrashSpeed) Crashed?.Invoke(kmh);
+    }
+
+    /// <summary>How firmly the bike's turning follows its steering geometry, per second; 0 leaves it to the tyres.</summary>
+    public float TrackingRate { get; set; } = 8f;
+
+    // On two wheels in line the tyres alone let the rear step out; a rider keeps the bike on the line the
+    // front wheel draws, turning at v·tan(steer)/wheelbase.
+    private void FollowTheFrontWheel(Rigidbody rb, float forward, float dt)
+    {
+        if (TrackingRate <= 0f || FrontWheel is null || RearWheel is null) return;
+        float wheelbase = MathF.Max(0.3f, Vector3.Distance(FrontWheel.Transform.Position, RearWheel.Transform.Position));
+        float wanted = forward * MathF.Tan(steerAngle * MathUtil.Deg2Rad) / wheelbase;
+        // No tighter than the tyres can hold: sideways acceleration v·ω up to about 1 g.
+        float gripLimit = 10f / MathF.Max(1f, MathF.Abs(forward));
+        wanted = Math.Clamp(wanted, -gripLimit, gripLimit);
+        var up = Transform.Up;
+        var w = rb.AngularVelocity;
+        float yaw = Vector3.Dot(w, up);
+        rb.AngularVelocity = w + up * ((wanted - yaw) * Math.Clamp(TrackingRate * dt, 0f, 1f));
     }
 
     // Cancels the roll of the body whichever way the bike faces, so it never falls over.
