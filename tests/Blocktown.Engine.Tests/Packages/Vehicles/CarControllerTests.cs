@@ -93,6 +93,30 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void The_on_screen_throttle_drives_while_a_pointer_holds_it()
+    {
+        var (scene, car) = SettledCar();
+        var c = car.Controller;
+        c.InputSource = CarInputSource.Player;
+        DrivingScene.Ready(c);
+        scene.World.Device.SetWindowSize(1280, 720);
+        var canvas = UiFactory.CreateCanvas(scene.World, "hud");
+        var gas = UiFactory.CreateButton(canvas.Transform, "gasbutton", "GAS");
+        var throttle = car.Root.AddComponent<ThrottleButton>();
+        throttle.Source = new ButtonHold(gas);
+        c.ThrottleButton = throttle;
+        var ui = new UiDriver(scene.World);
+
+        ui.Press("gasbutton");
+        scene.Run(2f);
+        float held = c.Speed;
+        Assert.True(held > 30f, $"{held} km/h");
+        ui.Release();
+        scene.Run(1f);
+        Assert.True(c.Speed < held, "coasts once the pointer lets go");
+    }
+
+    [Fact]
     public void Keys_drive_the_player_car_and_braking_then_reversing_follows_the_back_key()
     {
         var (scene, car) = SettledCar();
