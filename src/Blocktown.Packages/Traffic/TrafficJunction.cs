@@ -5,7 +5,7 @@ namespace Blocktown.Packages.Traffic;
 /// <summary>
 /// A crossing: a box that the turn lanes through it share. A vehicle asks for its turn lane before it enters;
 /// requests are served first come, first served, and a request is granted only when its path crosses no path
-/// already granted nor one asked for earlier. Stale grants and long waits time out, so nothing locks for good.
+/// already granted nor one asked for earlier. A stuck holder and a long wait time out, so nothing locks for good.
 /// </summary>
 public sealed class TrafficJunction
 {
@@ -35,10 +35,10 @@ public sealed class TrafficJunction
     public int WaitingCount => waiting.Count;
     public int GrantedCount => granted.Count;
 
-    /// <summary>How long a granted vehicle may hold its path before others go anyway (something stopped it in the box).</summary>
-    public float HoldTimeout { get; set; } = 12f;
-    /// <summary>How long a request waits before it is granted whatever else is granted.</summary>
-    public float WaitTimeout { get; set; } = 14f;
+    /// <summary>How long a granted vehicle may stand still before others take crossing paths anyway.</summary>
+    public float HoldTimeout { get; set; } = 8f;
+    /// <summary>How long a request defers to earlier ones that cannot go yet.</summary>
+    public float WaitTimeout { get; set; } = 10f;
 
     internal void AddLane(TrafficLane lane) => lanes.Add(lane);
 
@@ -83,30 +83,32 @@ public sealed class TrafficJunction
         waiting.RemoveAll(r => r.Vehicle == vehicle);
     }
 
-    /// <summary>Drops stale grants and grants what may go, in the order asked.</summary>
+    /// <summary>Grants what may go, in the order asked.</summary>
     internal void Serve(double now)
     {
-        granted.RemoveAll(r => !r.Vehicle.IsInTraffic || now - r.Since > HoldTimeout);
+        granted.RemoveAll(r => !r.Vehicle.IsInTraffic);
         waiting.RemoveAll(r => !r.Vehicle.IsInTraffic);
         for (int i = 0; i < waiting.Count; i++)
         {
             var r = waiting[i];
-            bool overdue = now - r.Since > WaitTimeout;
-            if (!overdue)
-            {
-                if (!r.Vehicle.ExitHasRoom(r.Lane)) continue;
-                bool clear = true;
-                foreach (var g in granted)
-                    if (Conflicts(r.Lane, g.Lane)) { clear = false; break; }
+            if (!r.Vehicle.ExitHasRoom(r.Lane)) continue;
+            bool clear = true;
+            // A holder that has stood still for long is stuck (something stands in its way): others go round it.
+            foreach (var g in granted)
+                if (!Stale(g, now) && Conflicts(r.Lane, g.Lane)) { clear = false; break; }
+            // Those who asked earlier go first, unless this one has waited too long for them.
+            if (now - r.Since < WaitTimeout)
                 for (int j = 0; clear && j < i; j++)
                     if (Conflicts(r.Lane, waiting[j].Lane)) clear = false;
-                if (!clear) continue;
-            }
+            if (!clear) continue;
             waiting.RemoveAt(i--);
             r.Since = now;
             granted.Add(r);
         }
     }
+
+    // Stood still for most of the time since its grant: not just starting off, but stuck.
+    private bool Stale(Request g, double now) => now - g.Since > HoldTimeout && g.Vehicle.StoppedSeconds > HoldTimeout;
 
     internal void Clear()
     {

@@ -39,6 +39,8 @@ public sealed class TrafficLane
     /// <summary>The junction this lane crosses, or null for a lane between junctions.</summary>
     public TrafficJunction? Junction { get; }
     public IReadOnlyList<TrafficLane> Exits => exits;
+    /// <summary>The traffic vehicles on the lane now.</summary>
+    public IReadOnlyList<TrafficVehicle> Vehicles => Occupants;
     public Vector3 Start => points[0];
     public Vector3 End => points[^1];
 

@@ -50,7 +50,8 @@ public sealed partial class TrafficSystem
                 if (l.Junction is { } j && previous.Junction != j)
                 {
                     turn ??= l;
-                    bool granted = offset < RequestDistance ? j.Ask(v, l, now) : j.IsGranted(v);
+                    // Only the first in line asks, so a grant never waits behind someone without one.
+                    bool granted = offset < RequestDistance && leader is null ? j.Ask(v, l, now) : j.IsGranted(v);
                     if (!granted)
                     {
                         float stop = offset - v.Length / 2f - 0.5f;

@@ -14,6 +14,7 @@ public sealed partial class TrafficSystem : Behaviour
     private readonly Dictionary<TrafficVehicleType, Stack<TrafficVehicle>> pool = new();
     private float spawnTimer;
     private bool filled;
+    private int fillPasses;
 
     public TrafficNetwork? Network { get; set; }
     public List<TrafficVehicleType> VehicleTypes { get; } = new();
@@ -57,6 +58,7 @@ public sealed partial class TrafficSystem : Behaviour
     protected override void OnEnable()
     {
         filled = false;
+        fillPasses = 0;
         spawnTimer = 0f;
     }
 
@@ -191,7 +193,7 @@ public sealed partial class TrafficSystem : Behaviour
         var centre = Flat(target.Position);
         float min = filled ? SpawnDistanceMin : FillDistanceMin;
         int budget = filled ? SpawnsPerInterval : MaxVehicles;
-        int attempts = budget * 6;
+        int attempts = budget * (filled ? 6 : 20);
         var roads = Network.Lanes;
         for (int a = 0; a < attempts && budget > 0 && vehicles.Count < MaxVehicles; a++)
         {
@@ -204,7 +206,8 @@ public sealed partial class TrafficSystem : Behaviour
             SpawnAt(lane, d, PickType(rng));
             budget--;
         }
-        filled = true;
+        // The first few passes fill the whole ring; after that vehicles only appear out of sight.
+        if (++fillPasses >= 4 || vehicles.Count >= MaxVehicles) filled = true;
     }
 
     private int PickType(GameRandom rng)
