@@ -1,4 +1,5 @@
 using Blocktown.Content.Development;
+using Blocktown.Content.Sandbox;
 using Blocktown.Engine;
 using Blocktown.Game;
 
@@ -13,5 +14,6 @@ public static class ContentRegistry
         // The save file lives in this run's data folder.
         SaveLoadManager.UseWorld(world);
         world.Scenes.Register(DevelopmentScene.Definition());
+        world.Scenes.Register(SandboxScene.Definition());
     }
 }

@@ -253,6 +253,8 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.IsKinematic)
             {
+                // A kinematic body reports the velocity of its requested move, so riders and speedometers read it.
+                rb.SetVelocities(sv[i], sw[i]);
                 if (rb.TargetPosition is { } tp) rb.BodyPosition = tp;
                 if (rb.TargetRotation is { } tr) rb.BodyRotation = tr;
                 rb.TargetPosition = null;

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Blocktown.Engine;
+
+namespace Blocktown.Packages.Traffic;
+
+public sealed partial class TrafficSystem
+{
+    private const float StoppedBelow = 0.05f;
+    private readonly List<Collider> sensed = new();
+
+    private void Drive(float dt)
+    {
+        double now = World.Time.TimeAsDouble;
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+            if (!vehicles[i].IsAlive()) Retire(vehicles[i]);
+        foreach (var j in Network!.Junctions) j.Serve(now);
+
+        var physics = World.GetSystem<PhysicsWorld>();
+        // Decide every speed from the same snapshot, then move everyone.
+        for (int i = 0; i < vehicles.Count; i++) Decide(vehicles[i], physics, now, dt);
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = vehicles[i];
+            if (v.IsInTraffic) Advance(v, dt);
+        }
+        ResolveRings(now);
+    }
+
+    private void Decide(TrafficVehicle v, PhysicsWorld physics, double now, float dt)
+    {
+        var type = v.Type!;
+        var lane = v.Lane!;
+        float limit = MathF.Min(type.MaxSpeed, lane.SpeedLimit);
+        float sense = MathF.Max(10f, v.Speed * v.Speed / (2f * type.Braking) + 12f);
+        float gap = float.MaxValue;
+        TrafficVehicle? leader = null;
+        GameObject? obstacle = null;
+        bool atJunction = false;
+        // The turn lane it is on or heading for, against which crossing traffic is judged.
+        TrafficLane? turn = lane.Junction is not null ? lane : null;
+
+        // Ahead along the route: vehicles, crossings not yet granted, slower lanes.
+        float offset = -v.Distance;
+        var previous = lane;
+        for (int k = -1; k < v.Route.Count && offset < sense; k++)
+        {
+            var l = k < 0 ? lane : v.Route[k];
+            if (k >= 0)
+            {
+                if (l.Junction is { } j && previous.Junction != j)
+                {
+                    turn ??= l;
+                    // Only the first in line asks, so a grant never waits behind someone without one.
+                    bool granted = offset < RequestDistance && leader is null ? j.Ask(v, l, now) : j.IsGranted(v);
+                    if (!granted)
+                    {
+                        float stop = offset - v.Length / 2f - 0.5f;
+                        if (stop < gap) { gap = stop; leader = null; obstacle = null; atJunction = true; }
+                        break;
+                    }
+                }
+                // Slow down in time to meet the next lane's limit at its start.
+                float room = MathF.Max(0f, offset - v.Length / 2f);
+                limit = MathF.Min(limit, MathF.Sqrt(l.SpeedLimit * l.SpeedLimit + type.Braking * room));
+            }
+            foreach (var o in l.Occupants)
+            {
+                if (o == v || IsIgnored(v, o, now)) continue;
+                if (k < 0 && o.Distance <= v.Distance) continue;
+                float g = offset + o.Distance - (o.Length + v.Length) / 2f;
+                if (g < gap) { gap = g; leader = o; obstacle = o.GameObject; atJunction = false; }
+            }
+            offset += l.Length;
+            previous = l;
+        }
+
+        // Bodies in front that are not on its lanes: the player's car, people, and traffic on a crossing path.
+        var fwd = v.Transform.Forward;
+        var front = v.Transform.Position + fwd * (v.Length / 2f);
+        float reach = MathF.Min(sense, 4f + v.Speed * v.Speed / (2f * type.Braking) + v.Speed * 0.5f);
+        var centre = front + fwd * (reach / 2f) + Vector3.UnitY * 0.9f;
+        var half = new Vector3(type.Width / 2f + 0.15f, 0.7f, reach / 2f);
+        physics.OverlapBox(centre, half, sensed, v.Transform.Rotation, ObstacleLayers, QueryTriggers.Ignore);
+        GameObject? body0 = null;
+        float bodyGap = float.MaxValue;
+        TrafficVehicle? bodyVehicle = null;
+        foreach (var c in sensed)
+        {
+            var body = c.AttachedRigidbody;
+            if (body is null || body == v.Body) continue;
+            var other = body.GetComponent<TrafficVehicle>();
+            if (other is not null && !Crosses(v, turn, other, now)) continue;
+            var p = c.ClosestPoint(front);
+            float g = Vector3.Dot(p - front, fwd);
+            if (g < -0.5f || g >= bodyGap) continue;
+            bodyGap = g;
+            body0 = body.GameObject;
+            bodyVehicle = other;
+        }
+        if (bodyGap < gap)
+        {
+            gap = bodyGap;
+            obstacle = body0;
+            leader = bodyVehicle;
+            atJunction = false;
+        }
+
+        float allowed = MathF.Sqrt(2f * type.Braking * MathF.Max(0f, gap - StandOff));
+        float speed = MathF.Max(0f, MathF.Min(MathF.Min(v.Speed + type.Acceleration * dt, limit), allowed));
+        bool held = speed < limit - 0.1f && allowed < limit;
+        v.Speed = speed;
+        v.Obstacle = held ? obstacle : null;
+        v.BlockedBy = held ? leader : null;
+        v.HeldByTarget = held && leader is null && obstacle is not null && IsTarget(obstacle);
+        v.State = held && atJunction ? TrafficVehicleState.WaitingAtJunction
+            : held && obstacle is not null ? TrafficVehicleState.Blocked : TrafficVehicleState.Driving;
+    }
+
+    // Traffic on ordinary lanes is seen through the lanes; a body check only counts vehicles on a turn that
+    // crosses its own, which happens once a crossing's grant has timed out.
+    private static bool Crosses(TrafficVehicle v, TrafficLane? turn, TrafficVehicle other, double now)
+    {
+        if (!other.IsInTraffic || IsIgnored(v, other, now) || turn is null) return false;
+        var theirs = other.Lane;
+        if (theirs?.Junction is null || theirs.Junction != turn.Junction || theirs == turn) return false;
+        return turn.Junction.Conflicts(turn, theirs);
+    }
+
+    private bool IsTarget(GameObject o)
+    {
+        if (LiveTarget is not { } t) return false;
+        return o.Transform == t || t.IsChildOf(o.Transform) || o.Transform.IsChildOf(t);
+    }
+
+    private void Advance(TrafficVehicle v, float dt)
+    {
+        v.Distance += v.Speed * dt;
+        while (v.Distance > v.Lane!.Length)
+        {
+            if (v.Route.Count == 0)
+            {
+                // A dead end: the vehicle leaves the streets.
+                RemoveVehicle(v);
+                return;
+            }
+            var next = v.Route[0];
+            v.Route.RemoveAt(0);
+            v.Distance -= v.Lane.Length;
+            if (v.Lane.Junction is { } left && next.Junction != left) v.ReleaseAfterExit = left;
+            v.Lane.Occupants.Remove(v);
+            v.PreviousLane = v.Lane;
+            v.Lane = next;
+            next.Occupants.Add(v);
+            PlanRoute(v);
+        }
+        // The crossing is free once the whole vehicle is out of it.
+        if (v.ReleaseAfterExit is { } j && v.Distance > v.Length)
+        {
+            j.Release(v);
+            v.ReleaseAfterExit = null;
+        }
+
+        if (v.Speed < StoppedBelow)
+        {
+            v.StoppedSeconds += dt;
+            if (!ChainEndsAtTarget(v)) v.LongestStopSeconds = MathF.Max(v.LongestStopSeconds, v.StoppedSeconds);
+            LongestStopSeconds = MathF.Max(LongestStopSeconds, v.LongestStopSeconds);
+        }
+        else v.StoppedSeconds = 0f;
+
+        var (pos, rot) = Pose(v);
+        if (v.Body is { IsKinematic: true } rb && !rb.IsDestroyed)
+        {
+            rb.MovePosition(pos);
+            rb.MoveRotation(rot);
+        }
+        else v.Transform.SetPositionAndRotation(pos, rot);
+    }
+
+    private bool ChainEndsAtTarget(TrafficVehicle v)
+    {
+        var x = v;
+        for (int n = 0; n < 16 && x is not null; n++)
+        {
+            if (x.HeldByTarget) return true;
+            x = x.BlockedBy;
+        }
+        return false;
+    }
+
+    // Vehicles that hold each other up in a ring (nose to nose in a crossing) would wait for ever: after a
+    // while one of them ignores the one in front of it until it is past.
+    private void ResolveRings(double now)
+    {
+        foreach (var v in vehicles)
+        {
+            if (v.BlockedBy is null || v.StoppedSeconds < DeadlockSeconds || v.Ignored is not null && now < v.IgnoredUntil) continue;
+            var x = v.BlockedBy;
+            for (int n = 0; n < 16 && x is not null; n++)
+            {
+                if (x == v)
+                {
+                    v.Ignored = v.BlockedBy;
+                    v.IgnoredUntil = now + 4.0;
+                    break;
+                }
+                if (x.StoppedSeconds < 0.5f) break;
+                x = x.BlockedBy;
+            }
+        }
+    }
+
+    private static bool IsIgnored(TrafficVehicle v, TrafficVehicle other, double now) =>
+        v.Ignored == other && now < v.IgnoredUntil;
+
+    private void PlanRoute(TrafficVehicle v)
+    {
+        var rng = World.Random;
+        var last = v.Route.Count > 0 ? v.Route[^1] : v.Lane!;
+        while (v.Route.Count < 3 && last.Exits.Count > 0)
+        {
+            last = last.Exits.Count == 1 ? last.Exits[0] : last.Exits[rng.Range(0, last.Exits.Count)];
+            v.Route.Add(last);
+        }
+    }
+
+    // The pose from the two axles on the route, so a vehicle turns smoothly through a curve.
+    private static (Vector3 Position, Quaternion Rotation) Pose(TrafficVehicle v)
+    {
+        float half = v.Length * 0.35f;
+        var front = PointOnRoute(v, v.Distance + half);
+        var rear = PointOnRoute(v, v.Distance - half);
+        var dir = front - rear;
+        dir.Y = 0f;
+        if (dir.LengthSquared() < 1e-6f) dir = v.Lane!.DirectionAt(v.Distance);
+        return ((front + rear) / 2f, MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY));
+    }
+
+    private static Vector3 PointOnRoute(TrafficVehicle v, float d)
+    {
+        var lane = v.Lane!;
+        if (d < 0f)
+        {
+            if (v.PreviousLane is { } prev) return prev.PointAt(prev.Length + d);
+            return lane.Start + lane.DirectionAt(0f) * d;
+        }
+        int k = 0;
+        while (d > lane.Length)
+        {
+            if (k >= v.Route.Count) return lane.End + lane.DirectionAt(lane.Length) * (d - lane.Length);
+            d -= lane.Length;
+            lane = v.Route[k++];
+        }
+        return lane.PointAt(d);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Blocktown.Engine;
+
+namespace Blocktown.Packages.Traffic;
+
+/// <summary>
+/// Runs traffic on a network around a tracked target: creates vehicles from a pool within a ring around it,
+/// drives them along their lanes every physics step, and takes back those that are too far away. Vehicles are
+/// children of this object, so switching the object off takes the whole traffic away with it.
+/// </summary>
+public sealed partial class TrafficSystem : Behaviour
+{
+    private readonly List<TrafficVehicle> vehicles = new();
+    private readonly Dictionary<TrafficVehicleType, Stack<TrafficVehicle>> pool = new();
+    private float spawnTimer;
+    private bool filled;
+    private int fillPasses;
+
+    public TrafficNetwork? Network { get; set; }
+    public List<TrafficVehicleType> VehicleTypes { get; } = new();
+    /// <summary>What traffic lives around: the player.</summary>
+    public Transform? Target { get; set; }
+
+    public int MaxVehicles { get; set; } = 30;
+    /// <summary>New vehicles appear no nearer to the target than this…</summary>
+    public float SpawnDistanceMin { get; set; } = 45f;
+    /// <summary>…and no farther than this.</summary>
+    public float SpawnDistanceMax { get; set; } = 110f;
+    /// <summary>Vehicles farther than this go back to the pool.</summary>
+    public float DespawnDistance { get; set; } = 130f;
+    /// <summary>When traffic starts, the first vehicles may appear anywhere this far from the target.</summary>
+    public float FillDistanceMin { get; set; } = 10f;
+    public float SpawnInterval { get; set; } = 0.25f;
+    public int SpawnsPerInterval { get; set; } = 2;
+    /// <summary>Free lane needed before and behind a new vehicle, metres.</summary>
+    public float SpawnGap { get; set; } = 12f;
+    /// <summary>Layer given to every vehicle created, or -1 to keep the template's.</summary>
+    public int VehicleLayer { get; set; } = -1;
+    /// <summary>Layers of the bodies vehicles stop for.</summary>
+    public int ObstacleLayers { get; set; } = PhysicsWorld.AllLayers;
+    /// <summary>Gap kept to what stands in front, metres.</summary>
+    public float StandOff { get; set; } = 1.5f;
+    /// <summary>A crossing is asked for this far before it, metres.</summary>
+    public float RequestDistance { get; set; } = 25f;
+    /// <summary>Vehicles holding each other up in a ring for this long let one of them squeeze past.</summary>
+    public float DeadlockSeconds { get; set; } = 3f;
+
+    public IReadOnlyList<TrafficVehicle> Vehicles => vehicles;
+    private Transform? LiveTarget => Target is { } t && !t.GameObject.IsDestroyed ? t : null;
+    public int ActiveCount => vehicles.Count;
+    public int PooledCount => pool.Values.Sum(s => s.Count);
+    /// <summary>The longest stand-still of any vehicle so far that the target did not cause, seconds.</summary>
+    public float LongestStopSeconds { get; private set; }
+
+    public event Action<TrafficVehicle>? VehicleSpawned;
+    public event Action<TrafficVehicle>? VehicleRemoved;
+
+    protected override void OnEnable()
+    {
+        filled = false;
+        fillPasses = 0;
+        spawnTimer = 0f;
+    }
+
+    // Traffic switched off leaves no frozen cars behind; it fills again around the target when switched on.
+    protected override void OnDisable() => Clear();
+
+    protected override void FixedUpdate()
+    {
+        if (Network is null) return;
+        Network.Seal();
+        float dt = World.Time.FixedDeltaTime;
+        Drive(dt);
+        spawnTimer -= dt;
+        if (spawnTimer <= 0f)
+        {
+            spawnTimer = SpawnInterval;
+            Recycle();
+            Populate();
+        }
+    }
+
+    /// <summary>Takes a vehicle out of traffic: it stops being driven, leaves its crossing and goes back to the pool.</summary>
+    public bool RemoveVehicle(TrafficVehicle? vehicle)
+    {
+        if (vehicle is null || vehicle.System != this || !vehicle.IsInTraffic) return false;
+        Retire(vehicle);
+        VehicleRemoved?.Invoke(vehicle);
+        return true;
+    }
+
+    /// <summary>As <see cref="RemoveVehicle(TrafficVehicle)"/> for the vehicle that <paramref name="vehicleObject"/> belongs to.</summary>
+    public bool RemoveVehicle(GameObject? vehicleObject) =>
+        vehicleObject.IsAlive() && RemoveVehicle(vehicleObject.GetComponentInParent<TrafficVehicle>() ?? vehicleObject.GetComponentInChildren<TrafficVehicle>(true));
+
+    /// <summary>Takes every vehicle out of traffic.</summary>
+    public void Clear()
+    {
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = vehicles[i];
+            if (v.IsAlive()) RemoveVehicle(v);
+        }
+        vehicles.Clear();
+        if (Network is not null)
+            foreach (var j in Network.Junctions) j.Clear();
+    }
+
+    /// <summary>Puts a vehicle of type <paramref name="typeIndex"/> on <paramref name="lane"/>, <paramref name="distance"/> metres along it.</summary>
+    public TrafficVehicle SpawnAt(TrafficLane lane, float distance, int typeIndex = 0)
+    {
+        ArgumentNullException.ThrowIfNull(lane);
+        if (typeIndex < 0 || typeIndex >= VehicleTypes.Count) throw new ArgumentOutOfRangeException(nameof(typeIndex), "No such traffic vehicle type.");
+        Network?.Seal();
+        var type = VehicleTypes[typeIndex];
+        var v = Take(type);
+        v.ResetState();
+        v.Lane = lane;
+        v.Distance = Math.Clamp(distance, 0f, lane.Length);
+        v.Speed = MathF.Min(type.MaxSpeed, lane.SpeedLimit) * 0.6f;
+        v.IsInTraffic = true;
+        v.State = TrafficVehicleState.Driving;
+        v.Index = vehicles.Count;
+        vehicles.Add(v);
+        lane.Occupants.Add(v);
+        PlanRoute(v);
+        var (pos, rot) = Pose(v);
+        v.Transform.SetPositionAndRotation(pos, rot);
+        v.GameObject.SetActive(true);
+        VehicleSpawned?.Invoke(v);
+        return v;
+    }
+
+    private TrafficVehicle Take(TrafficVehicleType type)
+    {
+        if (pool.TryGetValue(type, out var stack))
+            while (stack.Count > 0)
+            {
+                var pooled = stack.Pop();
+                if (pooled.IsAlive()) return pooled;
+            }
+        var root = World.Instantiate(type.Template, parent: Transform);
+        root.SetActive(false);
+        if (VehicleLayer >= 0) SetLayer(root.Transform, VehicleLayer);
+        var v = root.GetComponent<TrafficVehicle>() ?? root.AddComponent<TrafficVehicle>();
+        var rb = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        v.Body = rb;
+        v.System = this;
+        v.Type = type;
+        return v;
+    }
+
+    private void Retire(TrafficVehicle v)
+    {
+        v.IsInTraffic = false;
+        foreach (var lane in new[] { v.Lane, v.PreviousLane })
+            lane?.Junction?.Release(v);
+        foreach (var lane in v.Route) lane.Junction?.Release(v);
+        v.ReleaseAfterExit?.Release(v);
+        v.Lane?.Occupants.Remove(v);
+        int i = vehicles.IndexOf(v);
+        if (i >= 0)
+        {
+            vehicles.RemoveAt(i);
+            for (int k = i; k < vehicles.Count; k++) vehicles[k].Index = k;
+        }
+        v.ResetState();
+        if (!v.IsAlive()) return;
+        v.GameObject.SetActive(false);
+        if (v.Type is { } t)
+        {
+            if (!pool.TryGetValue(t, out var stack)) pool[t] = stack = new Stack<TrafficVehicle>();
+            stack.Push(v);
+        }
+    }
+
+    private void Recycle()
+    {
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = vehicles[i];
+            if (!v.IsAlive() || !v.GameObject.ActiveSelf) { Retire(v); continue; }
+            if (LiveTarget is { } t && Vector3.Distance(Flat(v.Transform.Position), Flat(t.Position)) > DespawnDistance) RemoveVehicle(v);
+        }
+    }
+
+    private void Populate()
+    {
+        if (LiveTarget is not { } target || Network is null || VehicleTypes.Count == 0) return;
+        var rng = World.Random;
+        var centre = Flat(target.Position);
+        float min = filled ? SpawnDistanceMin : FillDistanceMin;
+        int budget = filled ? SpawnsPerInterval : MaxVehicles;
+        int attempts = budget * (filled ? 6 : 20);
+        var roads = Network.Lanes;
+        for (int a = 0; a < attempts && budget > 0 && vehicles.Count < MaxVehicles; a++)
+        {
+            var lane = roads[rng.Range(0, roads.Count)];
+            if (lane.Junction is not null || lane.Length < SpawnGap) continue;
+            float d = rng.Range(SpawnGap / 2f, lane.Length - 2f);
+            float r = Vector3.Distance(Flat(lane.PointAt(d)), centre);
+            if (r < min || r > SpawnDistanceMax) continue;
+            if (!LaneFree(lane, d) || BodyAt(lane.PointAt(d))) continue;
+            SpawnAt(lane, d, PickType(rng));
+            budget--;
+        }
+        // The first few passes fill the whole ring; after that vehicles only appear out of sight.
+        if (++fillPasses >= 4 || vehicles.Count >= MaxVehicles) filled = true;
+    }
+
+    private int PickType(GameRandom rng)
+    {
+        float total = 0f;
+        foreach (var t in VehicleTypes) total += MathF.Max(0f, t.Weight);
+        float x = rng.Range(0f, total);
+        for (int i = 0; i < VehicleTypes.Count; i++)
+        {
+            x -= MathF.Max(0f, VehicleTypes[i].Weight);
+            if (x <= 0f) return i;
+        }
+        return VehicleTypes.Count - 1;
+    }
+
+    private bool LaneFree(TrafficLane lane, float d)
+    {
+        foreach (var v in lane.Occupants)
+            if (MathF.Abs(v.Distance - d) < SpawnGap) return false;
+        // Vehicles just past the lane's ends are on the neighbouring lanes.
+        return true;
+    }
+
+    private readonly List<Collider> overlapScratch = new();
+
+    private bool BodyAt(Vector3 p)
+    {
+        var physics = World.GetSystem<PhysicsWorld>();
+        physics.OverlapSphere(p + Vector3.UnitY, 3f, overlapScratch, ObstacleLayers, QueryTriggers.Ignore);
+        foreach (var c in overlapScratch)
+            if (c.AttachedRigidbody is not null) return true;
+        return false;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (var c in t.Children) SetLayer(c, layer);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
