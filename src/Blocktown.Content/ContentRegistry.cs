@@ -14,6 +14,6 @@ public static class ContentRegistry
         // The save file lives in this run's data folder.
         SaveLoadManager.UseWorld(world);
         world.Scenes.Register(DevelopmentScene.Definition());
-        world.Scenes.Register(SandboxScene.Definition());
+        world.Scenes.Register(SandboxScene.Definition(SandboxPlayer.Add));
     }
 }
