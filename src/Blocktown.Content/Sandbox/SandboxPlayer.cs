@@ -19,7 +19,7 @@ public static class SandboxPlayer
     {
         var world = s.Context.World;
         var spawn = s.PlayerSpawn;
-        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // along the street, +X
+        var facing = Quaternion.Identity; // along the street beside the sidewalk, +Z
 
         var player = s.Context.Create("Player");
         player.Tag = "Player";
@@ -39,7 +39,7 @@ public static class SandboxPlayer
         if (cam.GetComponent<SandboxDirector>() is { } director) director.Enabled = false;
         var follow = cam.AddComponent<FollowCamera>();
         follow.MainTarget = player.Transform;
-        follow.Yaw = 90f;
+        follow.Yaw = 0f;
         body.ReferenceCamera = cam.Transform;
         var carCamera = cam.AddComponent<CarCamera>();
         carCamera.Enabled = false;
@@ -47,9 +47,9 @@ public static class SandboxPlayer
         bikeCamera.Enabled = false;
 
         var car = VehicleBuilder.BuildCar(world, CarLook.Ordinary(Color.FromHex("D62828")),
-            spawn.Position + new Vector3(6f, 0.6f, -4.5f), facing, "SandboxCar");
+            spawn.Position + new Vector3(-4f, 0.6f, 4f), facing, "SandboxCar");
         car.Controller.CanControl = false;
-        var bike = BikeBuilder.BuildBike(world, new BikeLook(), spawn.Position + new Vector3(-4f, 0.5f, -4.5f), facing, "SandboxBike");
+        var bike = BikeBuilder.BuildBike(world, new BikeLook(), spawn.Position + new Vector3(-4f, 0.5f, -4f), facing, "SandboxBike");
         bike.Controller.CanControl = false;
         world.Resources.Register(RideSetPath, SeatedSet("sandbox-rider", PoseKind.Ride));
         world.Resources.Register(SitSetPath, SeatedSet("sandbox-driver", PoseKind.Sit));
