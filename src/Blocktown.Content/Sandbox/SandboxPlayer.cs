@@ -49,7 +49,7 @@ public static class SandboxPlayer
         var car = VehicleBuilder.BuildCar(world, CarLook.Ordinary(Color.FromHex("D62828")),
             spawn.Position + new Vector3(-4f, 0.6f, 4f), facing, "SandboxCar");
         car.Controller.CanControl = false;
-        var bike = BikeBuilder.BuildBike(world, new BikeLook(), spawn.Position + new Vector3(-4f, 0.5f, -4f), facing, "SandboxBike");
+        var bike = BikeBuilder.BuildBike(world, new BikeLook(), spawn.Position + new Vector3(-4f, 0.5f, 12f), facing, "SandboxBike");
         bike.Controller.CanControl = false;
         world.Resources.Register(RideSetPath, SeatedSet("sandbox-rider", PoseKind.Ride));
         world.Resources.Register(SitSetPath, SeatedSet("sandbox-driver", PoseKind.Sit));
