@@ -18,14 +18,17 @@ internal sealed class RaylibUiSink : IUiSink
     {
         var (r, g, b, a) = color.ToBytes();
         int triangles = v.Length - 2;
-        Rlgl.CheckRenderBatchLimit(triangles * 3);
+        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        // Quads, as raylib's own shapes and letters use: no change of mode between them, so one batch holds
+        // the whole UI. Each triangle of the fan is a quad with its last corner doubled.
         Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         for (int k = 1; k <= triangles; k++)
         {
             Vertex(v[0]);
             Vertex(v[k]);
+            Vertex(v[k + 1]);
             Vertex(v[k + 1]);
         }
         Rlgl.End();

@@ -55,7 +55,10 @@ internal sealed class UiFont
         bool hadOwn = owned;
         if (path is not null && codepoints is not null)
         {
+            // stb warns of every combining mark wider than the size; those are expected and not worth a line each.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
