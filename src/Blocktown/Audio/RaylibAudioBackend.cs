@@ -63,8 +63,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         int startFrame = (int)Math.Clamp(startSeconds * c.SampleRate, 0, frames);
         if (loop && frames > 0) startFrame %= frames;
         else if (startFrame >= frames) return default;
-        // Under a hundredth of a second in is not worth a separate sound.
-        bool tail = startFrame > c.SampleRate / 100;
+        // A fresh play reaches the backend a frame in; under a twentieth of a second is not worth a separate sound.
+        bool tail = startFrame > c.SampleRate / 20;
         var sound = tail ? MakeSound(c.Samples.AsSpan(startFrame * c.Channels), c.SampleRate, c.Channels) : Raylib.LoadSoundAlias(c.Sound);
         if (!Raylib.IsSoundValid(sound)) return default;
         var v = new Voice(clip.Id, sound, tail, loop, false, Math.Clamp(volume, 0f, 1f), ClampPitch(pitch));

@@ -95,7 +95,8 @@ public static class OptionsParser
         !string.IsNullOrWhiteSpace(path) && path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && path.IndexOfAny(Path.GetInvalidPathChars()) < 0;
 
     private static bool IsFilePath(string path) =>
-        !string.IsNullOrWhiteSpace(path) && path.IndexOfAny(Path.GetInvalidPathChars()) < 0 && !path.EndsWith('/') && !path.EndsWith(Path.DirectorySeparatorChar)
+        // "--list-controls --headless" is a missing value, not a file named "--headless".
+        !string.IsNullOrWhiteSpace(path) && !path.StartsWith("--", StringComparison.Ordinal) && path.IndexOfAny(Path.GetInvalidPathChars()) < 0 && !path.EndsWith('/') && !path.EndsWith(Path.DirectorySeparatorChar)
         && !Directory.Exists(path);
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
