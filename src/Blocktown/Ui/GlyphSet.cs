@@ -18,6 +18,7 @@ public static class GlyphSet
         (0x2100, 0x215F), // letterlike symbols, number forms
         (0x2190, 0x21FF), // arrows
         (0x2200, 0x22FF), // mathematical operators
+        (0x2580, 0x259F), // block elements: the full block gives plain shapes a white spot in the atlas
         (0x25A0, 0x25FF), // geometric shapes
         (0x2600, 0x26FF), // miscellaneous symbols
         (0x2700, 0x27BF), // dingbats

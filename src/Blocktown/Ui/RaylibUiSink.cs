@@ -21,23 +21,25 @@ internal sealed class RaylibUiSink : IUiSink
         Rlgl.CheckRenderBatchLimit(triangles * 4);
         // Quads, as raylib's own shapes and letters use: no change of mode between them, so one batch holds
         // the whole UI. Each triangle of the fan is a quad with its last corner doubled.
-        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+        Vector2? white = texture == 0 ? Font?.WhiteSpot : null;
+        Rlgl.SetTexture(texture != 0 ? texture : white is not null ? Font!.Font.Texture.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         for (int k = 1; k <= triangles; k++)
         {
-            Vertex(v[0]);
-            Vertex(v[k]);
-            Vertex(v[k + 1]);
-            Vertex(v[k + 1]);
+            Vertex(v[0], white);
+            Vertex(v[k], white);
+            Vertex(v[k + 1], white);
+            Vertex(v[k + 1], white);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in UiVertex v)
+    private static void Vertex(in UiVertex v, Vector2? white)
     {
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var uv = white ?? v.Uv;
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 

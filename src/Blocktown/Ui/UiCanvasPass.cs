@@ -31,6 +31,8 @@ public sealed class UiCanvasPass : IDrawPass
 
     /// <summary>Milliseconds the last frame's pass took (draw list, conversion and raylib calls).</summary>
     public double LastMilliseconds { get; private set; }
+    /// <summary>Of that, the part spent laying out and listing (the rest is conversion and raylib's calls).</summary>
+    public double LastBuildMilliseconds { get; private set; }
     public UiPrimitives Primitives => primitives;
     public UiDrawList DrawList => list;
     /// <summary>The font file drawn with, or the built-in font's description.</summary>
@@ -51,6 +53,7 @@ public sealed class UiCanvasPass : IDrawPass
         pictures ??= new RaylibPictures();
 
         ui.BuildDrawList(list);
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         primitives.Emit(list, sink, pictures, context.WindowWidth, context.WindowHeight, context.OverlayOffset);
         LastMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }

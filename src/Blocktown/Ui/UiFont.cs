@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -19,6 +20,9 @@ internal sealed class UiFont
     private bool owned;
 
     public Font Font { get; private set; }
+    /// <summary>Texture coordinates of a fully covered spot in the atlas, if there is one: plain shapes drawn
+    /// with it share the letters' texture, so the whole UI stays one batch.</summary>
+    public Vector2? WhiteSpot { get; private set; }
     public GlyphMetrics Metrics { get; private set; } = null!;
     public string Description => path ?? "raylib's built-in font";
 
@@ -66,6 +70,7 @@ internal sealed class UiFont
                 owned = true;
                 loaded = codepoints;
                 Metrics = new GlyphMetrics(Advances(font), font.BaseSize, builtIn: false, coverage);
+                WhiteSpot = FullBlockCentre(font);
                 if (hadOwn) Raylib.UnloadFont(previous);
                 return;
             }
@@ -74,7 +79,21 @@ internal sealed class UiFont
         if (Metrics is not null && hadOwn) return; // keep the font already loaded
         Font = Raylib.GetFontDefault();
         owned = false;
+        WhiteSpot = null;
         Metrics = new GlyphMetrics(Advances(Font), Font.BaseSize, builtIn: true);
+    }
+
+    private static unsafe Vector2? FullBlockCentre(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value != 0x2588) continue;
+            var r = font.Recs[i];
+            // Well inside the block, so filtering never reaches its edge.
+            if (r.Width < 6 || r.Height < 6) return null;
+            return new Vector2((r.X + r.Width / 2f) / font.Texture.Width, (r.Y + r.Height / 2f) / font.Texture.Height);
+        }
+        return null;
     }
 
     private static unsafe Dictionary<int, float> Advances(Font font)

@@ -33,8 +33,8 @@ public sealed class UiPrimitives
             if (item.Kind == UiDrawKind.Text && item.Clipped)
             {
                 var r = PixelRect.Scissor(item.Clip, scale, offset, targetWidth, targetHeight);
-                if (r.IsEmpty) continue; // cut away entirely
-                wanted = r;
+                if (r.IsEmpty) continue; // cut away entirely, or off the target
+                if (!FitsInside(list, item)) wanted = r;
             }
             if (wanted != current)
             {
@@ -50,6 +50,26 @@ public sealed class UiPrimitives
             sink.Scissor(null);
             ScissorChanges++;
         }
+    }
+
+    /// <summary>
+    /// Whether every line's box lies inside the clip already, as laid-out texts mostly do: those need no
+    /// scissor, and each scissor change costs a draw call.
+    /// </summary>
+    private static bool FitsInside(UiDrawList list, in UiDrawItem item)
+    {
+        if (MathF.Abs(item.Rotation) > 0.01f) return false;
+        const float slack = 0.5f;
+        var clip = item.Clip;
+        // The letters fill the font size, centred in a line box a little taller than that.
+        float inset = (GlyphMetrics.LineFactor - 1f) * 0.5f * item.FontSize;
+        foreach (var line in list.LinesOf(item))
+        {
+            float top = line.Position.Y + inset;
+            if (line.Position.X < clip.X - slack || top < clip.Y - slack) return false;
+            if (line.Position.X + line.Width > clip.XMax + slack || top + item.FontSize > clip.YMax + slack) return false;
+        }
+        return true;
     }
 
     private void EmitShape(UiDrawList list, in UiDrawItem item, IUiSink sink, IUiPictures pictures, Vector2 scale, Vector2 offset)

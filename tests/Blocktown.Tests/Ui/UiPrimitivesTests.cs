@@ -64,12 +64,14 @@ public class UiPrimitivesTests
     }
 
     [Fact]
-    public void A_clipped_text_is_drawn_inside_its_scissor_and_the_scissor_ends_after_it()
+    public void A_clipped_text_that_runs_over_is_drawn_inside_its_scissor_and_the_scissor_ends_after_it()
     {
         var hud = new Hud();
         var back = UiFactory.CreateImage(hud.Root, "Back", Color.White);
         back.RectTransform.Place(Vector2.Zero, new Vector2(10.4f, 20.6f), new Vector2(100, 30));
-        UiFactory.CreateText(back.Transform, "Label", "Hello", 20).RectTransform.Stretch();
+        var label = UiFactory.CreateText(back.Transform, "Label", "Hello there, a line far too long for its box", 20);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RectTransform.Stretch();
         UiFactory.CreateImage(hud.Root, "After", Color.White).RectTransform.Place(Vector2.Zero, new Vector2(200, 0), new Vector2(10, 10));
 
         var calls = hud.Draw(2560, 1440).Calls;
@@ -77,11 +79,24 @@ public class UiPrimitivesTests
         Assert.Collection(calls,
             c => Assert.IsType<RecordingSink.FanCall>(c),
             c => Assert.Equal(new PixelRect(20, 1338, 201, 61), ((RecordingSink.ScissorCall)c).Rect),
-            c => Assert.Equal("Hello", ((RecordingSink.TextCall)c).Text),
+            c => Assert.StartsWith("Hello", ((RecordingSink.TextCall)c).Text),
             c => Assert.Null(((RecordingSink.ScissorCall)c).Rect),
             c => Assert.Null(((RecordingSink.FanCall)c).Scissor));
         var text = calls.OfType<RecordingSink.TextCall>().Single();
         Assert.Equal(40f, text.Size); // 20 at twice the height
+    }
+
+    [Fact]
+    public void A_clipped_text_that_fits_its_box_needs_no_scissor()
+    {
+        var hud = new Hud();
+        var label = UiFactory.CreateText(hud.Root, "Label", "Hello", 20);
+        label.RectTransform.Place(Vector2.Zero, new Vector2(10, 20), new Vector2(100, 30));
+
+        var sink = hud.Draw();
+
+        Assert.Single(sink.Texts);
+        Assert.DoesNotContain(sink.Calls, c => c is RecordingSink.ScissorCall);
     }
 
     [Fact]
