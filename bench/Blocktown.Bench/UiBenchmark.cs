@@ -42,7 +42,7 @@ public sealed class UiBenchmark : IBenchmark
     }
 
     /// <summary>80 labelled buttons (20 with keys), 40 icons, 20 texts, 5 sliders, 4 toggles and a joystick.</summary>
-    private static Text BuildHud(World world)
+    internal static Text BuildHud(World world)
     {
         var canvas = UiFactory.CreateCanvas(world, "HUD");
         var root = canvas.Transform;

@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData("--seed twelve", "--seed")]
     [InlineData("--seed 99999999999", "--seed")]
     [InlineData("--screenshot out.jpg", "--screenshot")]
+    [InlineData("--list-controls", "--list-controls")]
+    [InlineData("--list-controls /tmp/", "--list-controls")]
     [InlineData("--scene NoSuchScene", "--scene")]
     [InlineData("--scene 42", "--scene")]
     [InlineData("stray", "stray")]
@@ -43,7 +45,7 @@ public class CommandLineTests
     {
         var outcome = OptionsParser.Parse(
             ["--data-dir", "/tmp/x", "--window", "800x600", "--fullscreen", "--memory-mb", "2048", "--device-model", "Test Phone",
-             "--offline", "--seed", "-7", "--scene", "3", "--headless", "--frames", "90", "--seconds", "2.5", "--screenshot", "a/b.PNG", "--bench"],
+             "--offline", "--seed", "-7", "--scene", "3", "--headless", "--frames", "90", "--seconds", "2.5", "--screenshot", "a/b.PNG", "--list-controls", "out/controls.json", "--bench"],
             TextWriter.Null);
 
         Assert.Null(outcome.Error);
@@ -60,6 +62,7 @@ public class CommandLineTests
         Assert.Equal(90, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("a/b.PNG", o.Screenshot);
+        Assert.Equal("out/controls.json", o.ListControls);
         Assert.True(o.Bench);
     }
 
@@ -73,6 +76,7 @@ public class CommandLineTests
         Assert.Null(o.Seed);
         Assert.Null(o.Scene);
         Assert.Null(o.DataDir);
+        Assert.Null(o.ListControls);
     }
 
     [Theory]
@@ -110,7 +114,7 @@ public class CommandLineTests
     {
         var result = RunResult.Of("--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--window", "--headless", "--frames", "--seconds", "--screenshot", "--bench", "--scene" })
+        foreach (var option in new[] { "--data-dir", "--window", "--headless", "--frames", "--seconds", "--screenshot", "--list-controls", "--bench", "--scene" })
             Assert.Contains(option, result.Output);
         Assert.Empty(result.Error);
     }

@@ -72,6 +72,7 @@ public static class DevelopmentScene
         orbit.DegreesPerSecond = 6f;
         cameraObject.Transform.Position = OrbitCamera.PositionAt(orbit.Target, orbit.Radius, orbit.Height, 0f);
         cameraObject.Transform.LookAt(orbit.Target);
+        DevelopmentHud.Build(ctx);
     }
 
     private static GameObject Shape(SceneBuildContext ctx, string name, ShapeKind kind, Vector3 position, Vector3 size, Material material, bool isStatic = false)

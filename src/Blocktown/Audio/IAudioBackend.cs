@@ -20,11 +20,13 @@ public interface IAudioBackend : IDisposable
 
     AudioClipHandle LoadClip(ReadOnlySpan<float> samples, int sampleRate, int channels);
     void UnloadClip(AudioClipHandle clip);
-    AudioVoice Play(AudioClipHandle clip, float volume, bool loop);
+    /// <summary>Starts the clip <paramref name="startSeconds"/> in, at <paramref name="pitch"/> times normal speed.</summary>
+    AudioVoice Play(AudioClipHandle clip, float volume, bool loop, float pitch = 1f, double startSeconds = 0);
     void Stop(AudioVoice voice);
     void Pause(AudioVoice voice);
     void Resume(AudioVoice voice);
     void SetVolume(AudioVoice voice, float volume);
+    void SetPitch(AudioVoice voice, float pitch);
     bool IsPlaying(AudioVoice voice);
     /// <summary>Once a frame with the real time passed.</summary>
     void Update(float realDeltaSeconds);

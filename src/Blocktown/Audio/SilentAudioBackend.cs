@@ -31,11 +31,15 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (v.Clip == clip.Id) voices.Remove(id);
     }
 
-    public AudioVoice Play(AudioClipHandle clip, float volume, bool loop)
+    public AudioVoice Play(AudioClipHandle clip, float volume, bool loop, float pitch = 1f, double startSeconds = 0)
     {
         if (!clipSeconds.TryGetValue(clip.Id, out var length)) return default;
+        if (!loop && startSeconds >= length) return default;
         int id = nextVoice++;
-        voices[id] = new Voice(clip.Id, length, loop) { Volume = Math.Clamp(volume, 0f, 1f) };
+        voices[id] = new Voice(clip.Id, length, loop)
+        {
+            Volume = Math.Clamp(volume, 0f, 1f), Pitch = ClampPitch(pitch), Position = length > 0 ? Math.Max(0, startSeconds) % length : 0,
+        };
         return new AudioVoice(id);
     }
 
@@ -43,6 +47,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Pause(AudioVoice voice) { if (voices.TryGetValue(voice.Id, out var v)) v.Paused = true; }
     public void Resume(AudioVoice voice) { if (voices.TryGetValue(voice.Id, out var v)) v.Paused = false; }
     public void SetVolume(AudioVoice voice, float volume) { if (voices.TryGetValue(voice.Id, out var v)) v.Volume = Math.Clamp(volume, 0f, 1f); }
+    public void SetPitch(AudioVoice voice, float pitch) { if (voices.TryGetValue(voice.Id, out var v)) v.Pitch = ClampPitch(pitch); }
     public bool IsPlaying(AudioVoice voice) => voices.TryGetValue(voice.Id, out var v) && !v.Paused;
 
     public void Update(float realDeltaSeconds)
@@ -52,7 +57,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         foreach (var (id, v) in voices)
         {
             if (v.Paused || v.Loop) continue;
-            v.Position += realDeltaSeconds;
+            v.Position += realDeltaSeconds * v.Pitch;
             if (v.Position >= v.Length) (ended ??= new()).Add(id);
         }
         if (ended is not null) foreach (var id in ended) voices.Remove(id);
@@ -64,6 +69,8 @@ public sealed class SilentAudioBackend : IAudioBackend
         clipSeconds.Clear();
     }
 
+    private static float ClampPitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, 0.01f, 3f) : 1f;
+
     private sealed class Voice(int clip, double length, bool loop)
     {
         public int Clip { get; } = clip;
@@ -71,6 +78,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Loop { get; } = loop;
         public double Position { get; set; }
         public float Volume { get; set; }
+        public float Pitch { get; set; } = 1f;
         public bool Paused { get; set; }
     }
 }

@@ -19,6 +19,8 @@ public interface IDrawContext
     bool DebugView { get; }
     int FramesPerSecond { get; }
     RenderStatistics Statistics { get; }
+    /// <summary>How far overlays are moved this frame (the HUD's shake when a phone would vibrate).</summary>
+    Vector2 OverlayOffset { get; }
 
     void Line(Vector3 from, Vector3 to, Color color);
     void WireBox(Vector3 center, Vector3 size, Quaternion rotation, Color color);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blocktown.Audio;
 using Blocktown.Drawing;
 using Blocktown.Engine;
 using Microsoft.Extensions.Logging;
@@ -8,7 +9,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Blocktown.Hosting;
 
 /// <summary>How a run ended.</summary>
-public sealed record HostRunResult(int Frames, bool ScreenshotSaved, IReadOnlyList<string> Screenshots);
+public sealed record HostRunResult(int Frames, bool ScreenshotSaved, IReadOnlyList<string> Screenshots, bool ControlListSaved = false);
 
 /// <summary>
 /// The one game loop: read input, tick the world, draw, until the window closes, a stop is asked for, or
@@ -21,6 +22,7 @@ public class GameHost
     private readonly List<string> saved = new();
     private volatile bool stopRequested;
     private long allocatedAtWarm;
+    private VoicePlayer? voices;
     private const int WarmFrames = 10;
 
     public GameHost(World world, IHostBackend backend, HostSettings settings, ILoggerFactory? loggerFactory = null)
@@ -75,7 +77,10 @@ public class GameHost
                 World.NotifyFocus(focused);
             }
             World.Tick(dt);
+            // Made after Open: the window backend only knows its audio device then.
+            (voices ??= new VoicePlayer(Backend.Audio)).Sync(World.GetSystem<AudioSystem>());
             Backend.Audio.Update(dt);
+            if (World.Input.GetKeyDown(Key.F10) && Settings.ControlListPath is { } listPath) WriteControlList(listPath);
             long afterUpdate = Stopwatch.GetTimestamp();
 
             FramesRun++;
@@ -106,8 +111,10 @@ public class GameHost
             captures.Add(p);
             screenshotSaved = Report(Backend.Draw(World, DrawPasses, captures), true);
         }
+        bool listed = Settings.WriteControlListAtEnd && Settings.ControlListPath is { } controls && WriteControlList(controls);
+        voices?.StopAll();
         log.LogInformation("Stopped after {Frames} frames", FramesRun);
-        return new HostRunResult(FramesRun, screenshotSaved, saved);
+        return new HostRunResult(FramesRun, screenshotSaved, saved, listed);
     }
 
     private bool IsLastFrame() =>
@@ -126,6 +133,23 @@ public class GameHost
         }
         if (Backend.HasWindow) log.LogError("Could not save the screenshot {Paths}", string.Join(", ", captures));
         return false;
+    }
+
+    /// <summary>The controls on screen now, for automation: names, labels and rectangles.</summary>
+    private bool WriteControlList(string path)
+    {
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            World.GetSystem<UiSystem>().WriteControlList(path);
+            log.LogInformation("Wrote the control list {Path}", path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError("Could not write the control list {Path}: {Reason}", path, e.Message);
+            return false;
+        }
     }
 
     private static string NewScreenshotPath(string folder)

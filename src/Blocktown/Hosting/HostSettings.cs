@@ -16,6 +16,10 @@ public sealed record HostSettings
     public string? ScreenshotPath { get; init; }
     /// <summary>Where F12 puts its pictures.</summary>
     public string? ScreenshotFolder { get; init; }
+    /// <summary>Where F10 writes the visible controls (JSON for a ".json" name, else a text table).</summary>
+    public string? ControlListPath { get; init; }
+    /// <summary>Also write them there when the run ends.</summary>
+    public bool WriteControlListAtEnd { get; init; }
     /// <summary>Run as fast as possible instead of at 60 frames per second, so the statistics show the real cost.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Keep every frame's timings for <see cref="GameHost.Stats"/> (they grow with the run, so only when asked).</summary>

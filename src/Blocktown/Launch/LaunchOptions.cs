@@ -15,5 +15,6 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    public string? ListControls { get; init; }
     public bool Bench { get; init; }
 }

@@ -3,6 +3,7 @@ using Blocktown.Content;
 using Blocktown.Drawing;
 using Blocktown.Engine;
 using Blocktown.Hosting;
+using Blocktown.Ui;
 using Blocktown.Windowing;
 using Microsoft.Extensions.Logging;
 
@@ -103,12 +104,16 @@ public static class Launcher
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot is { } s && !options.Headless ? Path.GetFullPath(s) : null,
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+            // Without the option F10 still writes, into the data folder.
+            ControlListPath = options.ListControls is { } list ? Path.GetFullPath(list) : Path.Combine(dataDir, "controls.txt"),
+            WriteControlListAtEnd = options.ListControls is not null,
             Uncapped = options.Bench,
             CollectStats = options.Bench,
         };
 
         using IHostBackend backend = options.Headless ? new HeadlessBackend(loggers) : new WindowBackend(loggers);
         var host = new GameHost(world, backend, settings, loggers);
+        host.DrawPasses.Add(new UiCanvasPass(loggers.CreateLogger("Blocktown.Ui")));
         host.DrawPasses.Add(new DebugViewPass());
         host.DrawPasses.Add(new DebugShapesPass());
         host.DrawPasses.Add(new StatusPass());
@@ -143,6 +148,15 @@ public static class Launcher
                 {
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screenshot: {settings.ScreenshotPath}"));
                 }
+            }
+            if (options.ListControls is { } listed)
+            {
+                if (!result.ControlListSaved)
+                {
+                    error.WriteLine($"{Prefix}could not write the control list {settings.ControlListPath}.");
+                    return Failure;
+                }
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"controls: {settings.ControlListPath}"));
             }
             return Ok;
         }

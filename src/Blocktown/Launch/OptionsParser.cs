@@ -38,11 +38,13 @@ public static class OptionsParser
                 ? v : Fail<double?>(r, "a positive number of seconds") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "FILE",
             CustomParser = r => IsPngPath(Single(r)) ? Single(r) : Fail<string?>(r, "a file name ending in .png") };
+        var listControls = new Option<string?>("--list-controls") { Description = "Write the visible controls to FILE at the end of the run and on F10 (JSON for .json)", HelpName = "FILE",
+            CustomParser = r => IsFilePath(Single(r)) ? Single(r) : Fail<string?>(r, "a file name") };
         var bench = new Option<bool>("--bench") { Description = "Print frame statistics at the end" };
 
         var root = new RootCommand("Blocktown: a single-player open-world action game")
         {
-            dataDir, window, fullscreen, memory, model, offline, seed, scene, headless, frames, seconds, screenshot, bench,
+            dataDir, window, fullscreen, memory, model, offline, seed, scene, headless, frames, seconds, screenshot, listControls, bench,
         };
         root.Directives.Clear();
 
@@ -68,6 +70,7 @@ public static class OptionsParser
             Frames = result.GetValue(frames),
             Seconds = result.GetValue(seconds),
             Screenshot = result.GetValue(screenshot),
+            ListControls = result.GetValue(listControls),
             Bench = result.GetValue(bench),
         };
         return new ParseOutcome(options, null, null);
@@ -90,6 +93,11 @@ public static class OptionsParser
 
     private static bool IsPngPath(string path) =>
         !string.IsNullOrWhiteSpace(path) && path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && path.IndexOfAny(Path.GetInvalidPathChars()) < 0;
+
+    private static bool IsFilePath(string path) =>
+        // "--list-controls --headless" is a missing value, not a file named "--headless".
+        !string.IsNullOrWhiteSpace(path) && !path.StartsWith("--", StringComparison.Ordinal) && path.IndexOfAny(Path.GetInvalidPathChars()) < 0 && !path.EndsWith('/') && !path.EndsWith(Path.DirectorySeparatorChar)
+        && !Directory.Exists(path);
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 }

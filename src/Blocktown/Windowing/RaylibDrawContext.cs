@@ -27,6 +27,7 @@ internal sealed class RaylibDrawContext : IDrawContext
     public bool DebugView { get; set; }
     public int FramesPerSecond { get; private set; }
     public RenderStatistics Statistics { get; }
+    public Vector2 OverlayOffset => overlayOffset;
 
     internal void BeginFrame(Engine.Camera? camera, CameraView? view, int windowWidth, int windowHeight, Vector2 overlayOffset)
     {

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blocktown.Content;
+using Blocktown.Content.Development;
+using Blocktown.Drawing;
+using Blocktown.Engine;
+using Blocktown.Hosting;
+using Blocktown.Ui;
+using Blocktown.Windowing;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Blocktown.Bench;
+
+/// <summary>
+/// The UI's share of a real frame: the development scene with its HUD and a 150-control HUD over it, drawn
+/// through the window backend, in alternating rounds with and without the UI pass. Needs a display (Xvfb).
+/// </summary>
+public sealed class HudBenchmark : IBenchmark
+{
+    private const int Rounds = 10, FramesPerRound = 60, Warmup = 60;
+
+    public string Name => "hud";
+    public string Description => "150-control HUD over the development scene: UI pass time and frame with/without it (target pass <= 1 ms)";
+
+    public void Run(IReadOnlyList<string> args)
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        ContentRegistry.RegisterAll(world);
+        using var backend = new WindowBackend(NullLoggerFactory.Instance);
+        try
+        {
+            backend.Open(world, new HostSettings { Uncapped = true, Title = "Blocktown HUD benchmark" });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"hud: {e.Message}; run under xvfb-run");
+            return;
+        }
+        world.Scenes.LoadScene(DevelopmentScene.Name);
+        for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
+        var coins = UiBenchmark.BuildHud(world);
+
+        var ui = new UiCanvasPass();
+        var with = new DrawPassList();
+        with.Add(ui);
+        var without = new DrawPassList();
+        var none = Array.Empty<string>();
+        int frame = 0;
+
+        double Frame(DrawPassList passes)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame++;
+            backend.ReadInput(world);
+            coins.Value = (frame * 10).ToString("000000000", CultureInfo.InvariantCulture);
+            world.Tick(1f / 60f);
+            backend.Draw(world, passes, none);
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        for (int i = 0; i < Warmup; i++) { Frame(with); Frame(without); }
+        var withUi = new List<double>();
+        var withoutUi = new List<double>();
+        var pass = new List<double>();
+        var build = new List<double>();
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int i = 0; i < FramesPerRound; i++)
+            {
+                withUi.Add(Frame(with));
+                pass.Add(ui.LastMilliseconds);
+                build.Add(ui.LastBuildMilliseconds);
+            }
+            for (int i = 0; i < FramesPerRound; i++) withoutUi.Add(Frame(without));
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame(with);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+
+        Stats.Report("ui pass (draw list + drawing)", pass.ToArray(), 1.0);
+        Stats.Report("  of which the draw list (layout + listing)", build.ToArray());
+        Stats.Report("frame with the UI", withUi.ToArray());
+        Stats.Report("frame without the UI", withoutUi.ToArray());
+        double share = Stats.Median(withUi.ToArray()) - Stats.Median(withoutUi.ToArray());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"UI share of the frame (median difference): {share:0.000} ms; font {ui.FontDescription}"));
+        Console.WriteLine($"draw items {ui.DrawList.Items.Count}, fans {ui.Primitives.Fans}, text lines {ui.Primitives.TextLines}, scissor changes {ui.Primitives.ScissorChanges}");
+        Console.WriteLine($"allocated per frame with the UI (tick + draw): {perFrame} bytes");
+    }
+}

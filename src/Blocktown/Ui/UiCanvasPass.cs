@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Blocktown.Drawing;
+using Blocktown.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Blocktown.Ui;
+
+/// <summary>
+/// Draws every canvas over the finished view: the UI's draw list through <see cref="UiPrimitives"/> into
+/// raylib. On its first frame it loads the font and hands the UI its measure, so wrapping and cutting match
+/// the letters drawn; texts that need glyphs not loaded yet get them on the next frame.
+/// </summary>
+public sealed class UiCanvasPass : IDrawPass
+{
+    private readonly UiDrawList list = new();
+    private readonly UiPrimitives primitives = new();
+    private readonly RaylibUiSink sink = new();
+    private readonly ILogger? log;
+    private readonly Func<string, string?> env;
+    private RaylibPictures? pictures;
+    private UiFont? font;
+
+    public UiCanvasPass(ILogger? log = null, Func<string, string?>? environment = null)
+    {
+        this.log = log;
+        env = environment ?? Environment.GetEnvironmentVariable;
+    }
+
+    public DrawStage Stage => DrawStage.Overlay;
+    public int Order => DrawOrder.UiCanvas;
+
+    /// <summary>Milliseconds the last frame's pass took (draw list, conversion and raylib calls).</summary>
+    public double LastMilliseconds { get; private set; }
+    /// <summary>Of that, the part spent laying out and listing (the rest is conversion and raylib's calls).</summary>
+    public double LastBuildMilliseconds { get; private set; }
+    public UiPrimitives Primitives => primitives;
+    public UiDrawList DrawList => list;
+    /// <summary>The font file drawn with, or the built-in font's description.</summary>
+    public string? FontDescription => font?.Description;
+
+    public void Draw(IDrawContext context)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var ui = context.World.GetSystem<UiSystem>();
+        if (font is null)
+        {
+            font = UiFont.Load(FontSearch.OnDisk(), FontSearch.Folders(env), env(FontSearch.FontVariable), log);
+            log?.LogInformation("UI font: {Font} ({Glyphs} glyphs)", font.Description, font.Metrics.GlyphCount);
+        }
+        else font.GrowIfWanted();
+        sink.Font = font;
+        if (!ReferenceEquals(ui.TextMeasurer, font.Metrics)) ui.TextMeasurer = font.Metrics;
+        pictures ??= new RaylibPictures();
+
+        ui.BuildDrawList(list);
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        primitives.Emit(list, sink, pictures, context.WindowWidth, context.WindowHeight, context.OverlayOffset);
+        LastMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+}
