@@ -8,34 +8,9 @@ namespace Blocktown.Engine.Tests.Packages.Character;
 /// <summary>Headless fixtures for people: a world with ground, walking people, a follow camera and fighters on a mesh.</summary>
 internal static class CharacterScene
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = PackageWorld.Frame;
 
-    public static World NewWorld()
-    {
-        var world = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = 1 });
-        var g = world.CreateObject("ground");
-        g.Transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        return world;
-    }
-
-    public static void Run(this World world, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) world.Tick(Frame);
-    }
-
-    /// <summary>Ticks until <paramref name="done"/> holds or <paramref name="seconds"/> pass; true if it held.</summary>
-    public static bool RunUntil(this World world, Func<bool> done, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            world.Tick(Frame);
-        }
-        return done();
-    }
+    public static World NewWorld() => PackageWorld.NewWorld(200);
 
     /// <summary>A person standing at <paramref name="at"/> (feet), facing <paramref name="yaw"/> degrees.</summary>
     public static ThirdPersonController Person(this World world, string name, Vector3 at, float yaw = 0f, bool melee = true)

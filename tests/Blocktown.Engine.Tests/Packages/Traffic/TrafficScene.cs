@@ -7,33 +7,9 @@ namespace Blocktown.Engine.Tests.Packages.Traffic;
 /// <summary>Headless fixtures for traffic: ground, box cars, small networks and a traffic system on them.</summary>
 internal static class TrafficScene
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = PackageWorld.Frame;
 
-    public static World NewWorld()
-    {
-        var world = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = 1 });
-        var g = world.CreateObject("ground");
-        g.Transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().Size = new Vector3(1000, 1, 1000);
-        return world;
-    }
-
-    public static void Run(this World world, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) world.Tick(Frame);
-    }
-
-    public static bool RunUntil(this World world, Func<bool> done, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            world.Tick(Frame);
-        }
-        return done();
-    }
+    public static World NewWorld() => PackageWorld.NewWorld(1000);
 
     public static Template BoxCar(string name = "car") => new(name, root =>
     {
