@@ -10,8 +10,8 @@ namespace Blocktown.Rendering;
 
 /// <summary>
 /// Draws the enabled shapes of the registry from a camera: static opaque shapes from baked batches, the rest
-/// straight into raylib's vertex batch, transparent ones last and far to near. Allocates nothing per frame
-/// once its lists have grown.
+/// and the people straight into raylib's vertex batch, transparent ones last and far to near; then the effects.
+/// Allocates nothing per frame once its lists have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -21,6 +21,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeTessellator tessellator = new();
     private readonly List<(float DistanceSq, ShapeRenderer Shape)> transparent = new();
     private readonly StaticBatches statics;
+    private readonly FigureRenderer figures = new();
+    private readonly EffectsRenderer effects = new();
 
     public SceneRenderer(bool batchStatic = true)
     {
@@ -52,11 +54,17 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.Begin(DrawMode.Triangles);
         registry.ForEachShape(ref state, Visit);
+        figures.Draw(ref state.Sink, registry, state.Frustum, cullingMask, tessellator, Statistics);
         Rlgl.End();
 
         if (transparent.Count > 0) DrawTransparent(ref state);
         Statistics.StaticBatches = statics.Count;
     }
+
+    /// <summary>Particles, lines and sprites; call after <see cref="DrawShapes"/> in the same 3D mode.</summary>
+    /// <param name="viewportHeight">Pixels of the picture's height, for sprites sized in pixels.</param>
+    public void DrawEffects(EffectsSystem system, in CameraView view, int cullingMask, float viewportHeight) =>
+        effects.Draw(system, view, view.Frustum(), cullingMask, viewportHeight, Statistics);
 
     private void VisitShape(ref FrameState s, ShapeRenderer shape)
     {
@@ -83,7 +91,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var world = shape.Transform.LocalToWorld;
         Statistics.Triangles += tessellator.Emit(ref sink, shape.Shape, shape.Size, shape.Center, world,
-            material?.Color ?? DefaultColor, material is { Unlit: true });
+            material?.Color ?? DefaultColor, material is { Unlit: true }, material?.Emission ?? default);
         Statistics.ShapesDrawn++;
     }
 
@@ -101,7 +109,11 @@ public sealed class SceneRenderer : IDisposable
         transparent.Clear();
     }
 
-    public void Dispose() => statics.Dispose();
+    public void Dispose()
+    {
+        statics.Dispose();
+        effects.Dispose();
+    }
 
     private struct FrameState(SceneRenderer renderer, ViewFrustum frustum, int cullingMask, Vector3 eye)
     {

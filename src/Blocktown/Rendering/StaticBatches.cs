@@ -56,7 +56,7 @@ internal sealed class StaticBatches : IDisposable
         foreach (var s in g.Shapes)
         {
             var m = s.Material;
-            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? DefaultColor, m is { Unlit: true });
+            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? DefaultColor, m is { Unlit: true }, m?.Emission ?? default);
         }
         g.MarkBaked();
         var b = new Baked { TriangleCount = buffer.TriangleCount };
