@@ -6,7 +6,7 @@ namespace Blocktown.Rendering;
 
 /// <summary>
 /// The visible particles of every effect, gathered into one list and sorted far to near so blending comes out
-/// right, then sent as camera-facing quads in one go. Colour is the particle's times its material's, plus the
+/// right, then sent as camera-facing hexagons in one go. Colour is the particle's times its material's, plus the
 /// material's glow; particles are not lit. Reuses its list, so a steady frame allocates nothing.
 /// </summary>
 public sealed class ParticleBatch
@@ -40,7 +40,7 @@ public sealed class ParticleBatch
             float alpha = p.Color.A * tint.A;
             if (!(p.Size > 0f) || !(alpha > 0f)) continue;
             var position = effect.WorldPosition(p);
-            if (!frustum.Intersects(position, p.Size * 0.7072f)) continue;
+            if (!frustum.Intersects(position, p.Size / 2f)) continue;
             var c = new Color(p.Color.R * tint.R + glow.R, p.Color.G * tint.G + glow.G, p.Color.B * tint.B + glow.B, alpha);
             quads.Add(new ParticleQuad(position, p.Size, Rgba32.From(c), Vector3.DistanceSquared(position, eye)));
         }
@@ -48,25 +48,32 @@ public sealed class ParticleBatch
 
     public void SortFarFirst() => CollectionsMarshal.AsSpan(quads).Sort(new FarFirst());
 
+    /// <summary>Triangles sent for each particle: a hexagon, round enough for spray and smoke at four triangles.</summary>
+    public const int TrianglesPerParticle = 4;
+
+    // Corners of a unit hexagon, anticlockwise from the right.
+    private static readonly Vector2[] Hexagon =
+    {
+        new(1f, 0f), new(0.5f, 0.8660254f), new(-0.5f, 0.8660254f), new(-1f, 0f), new(-0.5f, -0.8660254f), new(0.5f, -0.8660254f),
+    };
+
     /// <summary>
-    /// Sends every quad square to the camera (<paramref name="right"/> and <paramref name="up"/> are the camera's axes
-    /// in engine space), wound counter-clockwise on screen; returns the triangles sent.
+    /// Sends every particle as a flat hexagon square to the camera, <see cref="ParticleQuad.Size"/> across
+    /// (<paramref name="right"/> and <paramref name="up"/> are the camera's axes in engine space), wound counter-clockwise
+    /// on screen; returns the triangles sent.
     /// </summary>
     public int Emit<TSink>(ref TSink sink, Vector3 right, Vector3 up) where TSink : struct, ITriangleSink
     {
+        Span<Vector3> corner = stackalloc Vector3[6];
         foreach (ref readonly var q in CollectionsMarshal.AsSpan(quads))
         {
-            var r = right * (q.Size / 2f);
-            var u = up * (q.Size / 2f);
-            // Corners in screen order bottom-left, bottom-right, top-right, top-left; the mirror into GPU space keeps that order on screen.
-            var bl = RaylibSpace.FromEngine(q.Center - r - u);
-            var br = RaylibSpace.FromEngine(q.Center + r - u);
-            var tr = RaylibSpace.FromEngine(q.Center + r + u);
-            var tl = RaylibSpace.FromEngine(q.Center - r + u);
-            sink.Triangle(bl, br, tr, q.Color);
-            sink.Triangle(bl, tr, tl, q.Color);
+            float radius = q.Size / 2f;
+            // Anticlockwise from the camera's right towards its up is anticlockwise on screen, and the mirror into GPU space keeps it so.
+            for (int k = 0; k < 6; k++)
+                corner[k] = RaylibSpace.FromEngine(q.Center + (right * Hexagon[k].X + up * Hexagon[k].Y) * radius);
+            for (int k = 1; k < 5; k++) sink.Triangle(corner[0], corner[k], corner[k + 1], q.Color);
         }
-        return quads.Count * 2;
+        return quads.Count * TrianglesPerParticle;
     }
 
     private readonly struct FarFirst : IComparer<ParticleQuad>
@@ -75,5 +82,5 @@ public sealed class ParticleBatch
     }
 }
 
-/// <summary>One particle as drawn: centre in engine space, edge length, final colour, squared distance from the eye.</summary>
+/// <summary>One particle as drawn: centre in engine space, width across, final colour, squared distance from the eye.</summary>
 public readonly record struct ParticleQuad(Vector3 Center, float Size, Rgba32 Color, float DistanceSq);
