@@ -97,7 +97,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent(ref FrameState s)
     {
-        CollectionsMarshal.AsSpan(transparent).Sort(new FarFirst());
+        // A static lambda is cached once; a struct comparer would be boxed, with a delegate made, on every sort.
+        CollectionsMarshal.AsSpan(transparent).Sort(static (x, y) => y.DistanceSq.CompareTo(x.DistanceSq));
         // Blended surfaces test depth but do not write it, so those behind them still show.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -122,10 +123,5 @@ public sealed class SceneRenderer : IDisposable
         public readonly int CullingMask = cullingMask;
         public readonly Vector3 Eye = eye;
         public RlglSink Sink;
-    }
-
-    private readonly struct FarFirst : IComparer<(float DistanceSq, ShapeRenderer Shape)>
-    {
-        public int Compare((float DistanceSq, ShapeRenderer Shape) x, (float DistanceSq, ShapeRenderer Shape) y) => y.DistanceSq.CompareTo(x.DistanceSq);
     }
 }

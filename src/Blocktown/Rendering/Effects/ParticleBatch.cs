@@ -46,7 +46,8 @@ public sealed class ParticleBatch
         }
     }
 
-    public void SortFarFirst() => CollectionsMarshal.AsSpan(quads).Sort(new FarFirst());
+    // A static lambda is cached once; a struct comparer would be boxed, with a delegate made, on every sort.
+    public void SortFarFirst() => CollectionsMarshal.AsSpan(quads).Sort(static (x, y) => y.DistanceSq.CompareTo(x.DistanceSq));
 
     /// <summary>Triangles sent for each particle: a hexagon, round enough for spray and smoke at four triangles.</summary>
     public const int TrianglesPerParticle = 4;
@@ -74,11 +75,6 @@ public sealed class ParticleBatch
             for (int k = 1; k < 5; k++) sink.Triangle(corner[0], corner[k], corner[k + 1], q.Color);
         }
         return quads.Count * TrianglesPerParticle;
-    }
-
-    private readonly struct FarFirst : IComparer<ParticleQuad>
-    {
-        public int Compare(ParticleQuad x, ParticleQuad y) => y.DistanceSq.CompareTo(x.DistanceSq);
     }
 }
 

@@ -22,8 +22,8 @@ public sealed class SpriteDrawList
         inWorld.Clear();
         onTop.Clear();
         foreach (var sprite in effects.Sprites) Add(sprite, view, frustum, cullingMask, viewportHeight);
-        CollectionsMarshal.AsSpan(inWorld).Sort(new BackToFront());
-        CollectionsMarshal.AsSpan(onTop).Sort(new BackToFront());
+        CollectionsMarshal.AsSpan(inWorld).Sort(BackToFront);
+        CollectionsMarshal.AsSpan(onTop).Sort(BackToFront);
     }
 
     private void Add(SpriteRenderer sprite, in CameraView view, in ViewFrustum frustum, int cullingMask, float viewportHeight)
@@ -38,14 +38,12 @@ public sealed class SpriteDrawList
         (sprite.DrawOnTop ? onTop : inWorld).Add(placed);
     }
 
-    private readonly struct BackToFront : IComparer<PlacedSprite>
+    // A cached delegate: a struct comparer would be boxed, with a delegate made, on every sort.
+    private static readonly Comparison<PlacedSprite> BackToFront = static (x, y) =>
     {
-        public int Compare(PlacedSprite x, PlacedSprite y)
-        {
-            int c = x.SortingOrder.CompareTo(y.SortingOrder);
-            return c != 0 ? c : y.DistanceSq.CompareTo(x.DistanceSq);
-        }
-    }
+        int c = x.SortingOrder.CompareTo(y.SortingOrder);
+        return c != 0 ? c : y.DistanceSq.CompareTo(x.DistanceSq);
+    };
 }
 
 /// <summary>A sprite ready to draw. <see cref="TwoSided"/>: it can be seen from behind as well.</summary>
