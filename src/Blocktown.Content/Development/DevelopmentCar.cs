@@ -51,9 +51,20 @@ internal static class DevelopmentCar
         Part(ctx, t, "Right Window", ShapeKind.Box, new(0.84f, 1.1f, -0.15f), new(0.03f, 0.5f, 1.82f), glass);
         Part(ctx, t, "Rear Left Window", ShapeKind.Box, new(-0.84f, 1.1f, -0.7f), new(0.03f, 0.5f, 0.72f), glass);
 
+        car.AddComponent<VehiclePose>();
+        car.AddComponent<SteeringSway>();
         var wheelTurn = MathUtil.FromEuler(0f, 0f, 90f);
-        foreach (var (x, z) in new[] { (-0.82f, 1.35f), (0.82f, 1.35f), (-0.82f, -1.35f), (0.82f, -1.35f) })
-            Part(ctx, t, "Wheel", ShapeKind.Cylinder, new(x, 0.35f, z), new(0.7f, 0.28f, 0.7f), tyre, wheelTurn);
+        foreach (var (x, z, kind) in new[]
+        {
+            (-0.82f, 1.35f, VehiclePartKind.FrontLeftWheel), (0.82f, 1.35f, VehiclePartKind.FrontRightWheel),
+            (-0.82f, -1.35f, VehiclePartKind.RearLeftWheel), (0.82f, -1.35f, VehiclePartKind.RearRightWheel),
+        })
+        {
+            var wheel = Part(ctx, t, "Wheel", ShapeKind.Cylinder, new(x, 0.35f, z), new(0.7f, 0.28f, 0.7f), tyre, wheelTurn);
+            // A plate on the outer face, off the axle's centre, so the roll and the steer can be seen. The wheel's own Y is its axle, pointing left.
+            Part(ctx, wheel.Transform, "Hub", ShapeKind.Box, new(0.15f, x < 0f ? 0.15f : -0.15f, 0f), new(0.12f, 0.03f, 0.2f), trim);
+            wheel.AddComponent<VehiclePart>().Kind = kind;
+        }
         foreach (var x in new[] { -0.55f, 0.55f })
         {
             Part(ctx, t, "Headlight", ShapeKind.Box, new(x, 0.7f, 2.11f), new(0.38f, 0.14f, 0.04f), headlight);
@@ -71,8 +82,10 @@ internal static class DevelopmentCar
         // Inside: seat, wheel, pedals and the driver.
         Part(ctx, t, "Driver Seat", ShapeKind.Box, new(-0.4f, 0.45f, -0.1f), new(0.5f, 0.12f, 0.5f), seat);
         Part(ctx, t, "Driver Backrest", ShapeKind.Box, new(-0.4f, 0.8f, -0.4f), new(0.5f, 0.65f, 0.12f), seat);
-        var wheel = Part(ctx, t, "Steering Wheel", ShapeKind.Cylinder, new(-0.4f, 1.02f, 0.42f), new(0.38f, 0.035f, 0.38f), trim,
+        var steering = Part(ctx, t, "Steering Wheel", ShapeKind.Cylinder, new(-0.4f, 1.02f, 0.42f), new(0.38f, 0.035f, 0.38f), trim,
             PoseMath.FromTo(Vector3.UnitY, new Vector3(0f, 0.45f, -1f)));
+        steering.AddComponent<VehiclePart>().Kind = VehiclePartKind.SteeringWheel;
+        Part(ctx, steering.Transform, "Steering Spoke", ShapeKind.Box, new(0f, 0.02f, 0.08f), new(0.04f, 0.02f, 0.16f), seat);
         var leftPedal = Part(ctx, t, "Clutch", ShapeKind.Box, new(-0.52f, 0.42f, 0.62f), new(0.08f, 0.03f, 0.1f), trim);
         var rightPedal = Part(ctx, t, "Throttle", ShapeKind.Box, new(-0.28f, 0.42f, 0.62f), new(0.08f, 0.03f, 0.1f), trim);
 
@@ -81,7 +94,7 @@ internal static class DevelopmentCar
         var person = DevelopmentPeople.Dress(driver, w.SkinMid, w.HairBlack, HairStyle.Short, w.WhiteShirt, true, w.Black, w.Boots, 1f);
         person.Glasses = w.Shades;
         var grip = driver.AddComponent<DriverGrip>();
-        grip.Wheel = wheel.Transform;
+        grip.Wheel = steering.Transform;
         grip.WheelRadius = 0.17f;
         grip.LeftPedal = leftPedal.Transform;
         grip.RightPedal = rightPedal.Transform;
