@@ -159,6 +159,25 @@ public class TessellationTests
     }
 
     [Fact]
+    public void A_glowing_surface_adds_its_emission_on_every_side_lit_or_not()
+    {
+        var light = Lighting.Default;
+        var colour = new Color(0.2f, 0.2f, 0.2f);
+        var glow = new Color(0.6f, 0.3f, 0f);
+        var away = light.Shade(colour, light.SunDirection, unlit: false, glow);
+        Assert.Equal(new Rgba32(Byte(0.2f * light.Ambient + 0.6f), Byte(0.2f * light.Ambient + 0.3f), Byte(0.2f * light.Ambient), 255), away);
+        Assert.Equal(new Rgba32(Byte(0.8f), Byte(0.5f), Byte(0.2f), 255), light.Shade(colour, light.SunDirection, unlit: true, glow));
+        // Glow saturates rather than wrapping round.
+        Assert.Equal(255, light.Shade(Color.White, -light.SunDirection, false, Color.White).R);
+
+        var buffer = new TriangleBuffer(16);
+        new ShapeTessellator().Emit(ref buffer, ShapeKind.Box, Vector3.One, Vector3.Zero, Matrix4x4.Identity, Color.Black, unlit: false, emission: Color.Red);
+        Assert.All(Enumerable.Range(0, buffer.VertexCount), i => Assert.Equal(new Rgba32(255, 0, 0, 255), buffer.Color(i)));
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
+
+    [Fact]
     public void Each_side_of_a_box_under_the_default_sun_looks_different_from_its_opposite()
     {
         var light = Lighting.Default;

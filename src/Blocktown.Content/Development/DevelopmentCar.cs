@@ -8,7 +8,7 @@ namespace Blocktown.Content.Development;
 /// pedals by IK), glowing lamps, and a driver's door that an animation curve swings open and shut.
 /// Built facing its local +Z; the driver's door is on its left (−X).
 /// </summary>
-internal static class DevelopmentCar
+public static class DevelopmentCar
 {
     public const string Name = "Development Car";
     public const string HingeName = "DoorHinge";
@@ -82,7 +82,7 @@ internal static class DevelopmentCar
         // Inside: seat, wheel, pedals and the driver.
         Part(ctx, t, "Driver Seat", ShapeKind.Box, new(-0.4f, 0.45f, -0.1f), new(0.5f, 0.12f, 0.5f), seat);
         Part(ctx, t, "Driver Backrest", ShapeKind.Box, new(-0.4f, 0.8f, -0.4f), new(0.5f, 0.65f, 0.12f), seat);
-        var steering = Part(ctx, t, "Steering Wheel", ShapeKind.Cylinder, new(-0.4f, 1.02f, 0.42f), new(0.38f, 0.035f, 0.38f), trim,
+        var steering = Part(ctx, t, "Steering Wheel", ShapeKind.Cylinder, new(-0.4f, 0.99f, 0.3f), new(0.38f, 0.035f, 0.38f), trim,
             PoseMath.FromTo(Vector3.UnitY, new Vector3(0f, 0.45f, -1f)));
         steering.AddComponent<VehiclePart>().Kind = VehiclePartKind.SteeringWheel;
         Part(ctx, steering.Transform, "Steering Spoke", ShapeKind.Box, new(0f, 0.02f, 0.08f), new(0.04f, 0.02f, 0.16f), seat);
@@ -90,7 +90,7 @@ internal static class DevelopmentCar
         var rightPedal = Part(ctx, t, "Throttle", ShapeKind.Box, new(-0.28f, 0.42f, 0.62f), new(0.08f, 0.03f, 0.1f), trim);
 
         var driver = ctx.Create("Driver", t);
-        driver.Transform.LocalPosition = new Vector3(-0.4f, 0.51f, -0.12f);
+        driver.Transform.LocalPosition = new Vector3(-0.4f, 0.51f, -0.05f);
         var person = DevelopmentPeople.Dress(driver, w.SkinMid, w.HairBlack, HairStyle.Short, w.WhiteShirt, true, w.Black, w.Boots, 1f);
         person.Glasses = w.Shades;
         var grip = driver.AddComponent<DriverGrip>();

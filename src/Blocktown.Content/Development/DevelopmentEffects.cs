@@ -4,7 +4,7 @@ using Blocktown.Engine;
 namespace Blocktown.Content.Development;
 
 /// <summary>Effects on the test ground: a hydrant spraying water, a route line on the lawn, a parking sign, a lamp and an icon over the car.</summary>
-internal static class DevelopmentEffects
+public static class DevelopmentEffects
 {
     public const string SprayName = "Hydrant Spray";
     public const string RouteName = "Route Line";

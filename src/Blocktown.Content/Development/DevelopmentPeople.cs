@@ -4,7 +4,7 @@ using Blocktown.Engine;
 namespace Blocktown.Content.Development;
 
 /// <summary>People of the test ground: walkers on a circle round the blocks, a man with a bat, and one lying dead.</summary>
-internal static class DevelopmentPeople
+public static class DevelopmentPeople
 {
     public const float WalkRadius = 13f;
     public const string WalkerPrefix = "Walker ";
@@ -89,7 +89,7 @@ internal static class DevelopmentPeople
 }
 
 /// <summary>The clothes and skins of the test ground's people, made fresh for each scene so no two worlds share them.</summary>
-internal sealed class DevelopmentWardrobe
+public sealed class DevelopmentWardrobe
 {
     public readonly Material SkinLight = new("Skin light", Color.FromHex("F1C27D"));
     public readonly Material SkinDark = new("Skin dark", Color.FromHex("8D5524"));

@@ -18,25 +18,22 @@ public sealed class DriverGrip : Behaviour
     {
         var animator = GetComponent<Animator>();
         if (animator is null) return;
-        if (Wheel.IsAliveTransform())
+        if (Present(Wheel) is { } wheel)
         {
             float a = GripDegrees * MathUtil.Deg2Rad;
             // The rim's top is the wheel's local +Z (towards the windscreen once the wheel is tilted).
-            Pin(animator, IKGoal.LeftHand, Wheel!.TransformPoint(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)) * WheelRadius));
-            Pin(animator, IKGoal.RightHand, Wheel.TransformPoint(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * WheelRadius));
+            Pin(animator, IKGoal.LeftHand, wheel.TransformPoint(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)) * WheelRadius));
+            Pin(animator, IKGoal.RightHand, wheel.TransformPoint(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * WheelRadius));
         }
-        if (LeftPedal.IsAliveTransform()) Pin(animator, IKGoal.LeftFoot, LeftPedal!.Position);
-        if (RightPedal.IsAliveTransform()) Pin(animator, IKGoal.RightFoot, RightPedal!.Position);
+        if (Present(LeftPedal) is { } left) Pin(animator, IKGoal.LeftFoot, left.Position);
+        if (Present(RightPedal) is { } right) Pin(animator, IKGoal.RightFoot, right.Position);
     }
+
+    private static Transform? Present(Transform? t) => t is not null && t.GameObject.IsAlive() ? t : null;
 
     private static void Pin(Animator animator, IKGoal goal, Vector3 at)
     {
         animator.SetIKPosition(goal, at);
         animator.SetIKPositionWeight(goal, 1f);
     }
-}
-
-internal static class TransformPresence
-{
-    public static bool IsAliveTransform(this Transform? t) => t is not null && t.GameObject.IsAlive();
 }
