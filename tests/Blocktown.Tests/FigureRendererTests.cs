@@ -159,11 +159,11 @@ public class FigureRendererTests
         var stats = new RenderStatistics();
         var sink = new TriangleBuffer(256);
 
-        new FigureRenderer().Draw(ref sink, scene.Registry, view.Frustum(), mask, new ShapeTessellator(), stats);
+        new FigureRenderer().Draw(ref sink, scene.Registry, view.Frustum(), view.Position, mask, new ShapeTessellator(), stats);
 
         Assert.Equal(drawn, FigureRenderer.IsVisible(person, view.Frustum(), mask));
         Assert.Equal(drawn ? 1 : 0, stats.FiguresDrawn);
-        Assert.Equal(drawn, sink.TriangleCount > 100);
+        Assert.Equal(drawn, sink.TriangleCount > 50);
         Assert.Equal(stats.Triangles, sink.TriangleCount);
     }
 

@@ -63,6 +63,31 @@ public class TessellationTests
         if (kind != ShapeKind.Plane) Assert.True(back > 0);
     }
 
+    /// <summary>Given the eye, the tessellator leaves out exactly the faces the GPU would cull, and nothing it would draw.</summary>
+    [Theory]
+    [MemberData(nameof(KindsAndScales))]
+    public void With_an_eye_given_only_the_faces_turned_towards_it_are_sent(ShapeKind kind, Vector3 scale)
+    {
+        var eye = new Vector3(4, 6, -9);
+        var centre = new Vector3(1, 0.5f, 2);
+        var view = new CameraView(eye, MathUtil.LookRotation(centre - eye, Vector3.UnitY), 60f, 0.3f, 100f, 16f / 9f);
+        var pose = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(20, 35, 10)) * Matrix4x4.CreateTranslation(centre);
+        var all = new TriangleBuffer(64);
+        var culled = new TriangleBuffer(64);
+        var tessellator = new ShapeTessellator();
+
+        tessellator.Emit(ref all, kind, new Vector3(1.5f, 2f, 1f), Vector3.Zero, pose, Color.White, unlit: false);
+        int sent = tessellator.Emit(ref culled, kind, new Vector3(1.5f, 2f, 1f), Vector3.Zero, pose, Color.White, unlit: false, eye: eye);
+
+        var vp = view.ViewProjection();
+        int FrontFacing(TriangleBuffer b) => Enumerable.Range(0, b.TriangleCount)
+            .Count(t => SignedArea(Project(vp, b.Vertex(3 * t)), Project(vp, b.Vertex(3 * t + 1)), Project(vp, b.Vertex(3 * t + 2))) > 1e-7f);
+        Assert.Equal(sent, culled.TriangleCount);
+        if (kind != ShapeKind.Plane) Assert.True(sent < all.TriangleCount); // a plane is one face, here turned to the eye
+        Assert.Equal(FrontFacing(all), FrontFacing(culled));
+        Assert.True(sent - FrontFacing(culled) <= 2, "faces turned away were sent");
+    }
+
     [Fact]
     public void A_face_points_out_of_the_shape_after_the_mirror_into_gpu_space()
     {

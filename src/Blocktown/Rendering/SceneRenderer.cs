@@ -54,7 +54,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.Begin(DrawMode.Triangles);
         registry.ForEachShape(ref state, Visit);
-        figures.Draw(ref state.Sink, registry, state.Frustum, cullingMask, tessellator, Statistics);
+        figures.Draw(ref state.Sink, registry, state.Frustum, view.Position, cullingMask, tessellator, Statistics);
         Rlgl.End();
 
         if (transparent.Count > 0) DrawTransparent(ref state);
@@ -84,14 +84,14 @@ public sealed class SceneRenderer : IDisposable
             transparent.Add((Vector3.DistanceSquared(center, s.Eye), shape));
             return;
         }
-        Emit(ref s.Sink, shape, material);
+        Emit(ref s.Sink, shape, material, s.Eye);
     }
 
-    private void Emit(ref RlglSink sink, ShapeRenderer shape, Material? material)
+    private void Emit(ref RlglSink sink, ShapeRenderer shape, Material? material, Vector3 eye)
     {
         var world = shape.Transform.LocalToWorld;
         Statistics.Triangles += tessellator.Emit(ref sink, shape.Shape, shape.Size, shape.Center, world,
-            material?.Color ?? DefaultColor, material is { Unlit: true }, material?.Emission ?? default);
+            material?.Color ?? DefaultColor, material is { Unlit: true }, material?.Emission ?? default, eye);
         Statistics.ShapesDrawn++;
     }
 
@@ -103,7 +103,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var (_, shape) in transparent) Emit(ref s.Sink, shape, shape.Material);
+        foreach (var (_, shape) in transparent) Emit(ref s.Sink, shape, shape.Material, s.Eye);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -14,15 +14,20 @@ public sealed class ShapeTessellator
 
     public Lighting Lighting { get; set; } = Lighting.Default;
 
-    /// <summary>Emits the shape's triangles; returns how many.</summary>
+    /// <summary>Emits the shape's triangles; returns how many were sent.</summary>
     /// <param name="size">Box: edge lengths. Sphere, cylinder, cone, capsule: X and Z the diameters, Y the height. Plane: X by Z.</param>
     /// <param name="center">Offset from the object's origin in its local space.</param>
     /// <param name="objectToWorld">The object's local-to-world matrix (row vectors, engine space).</param>
     /// <param name="emission">Light the surface gives off, added whatever the sun (black or default for none).</param>
-    public int Emit<TSink>(ref TSink sink, ShapeKind kind, Vector3 size, Vector3 center, in Matrix4x4 objectToWorld, Color color, bool unlit, Color emission = default)
+    /// <param name="eye">
+    /// When given, faces turned away from this point (engine space) are left out: the GPU would cull them anyway, and
+    /// not sending them halves the vertices. Leave it out for geometry seen from anywhere (baked batches).
+    /// </param>
+    public int Emit<TSink>(ref TSink sink, ShapeKind kind, Vector3 size, Vector3 center, in Matrix4x4 objectToWorld, Color color, bool unlit,
+        Color emission = default, Vector3? eye = null)
         where TSink : struct, ITriangleSink
     {
-        var look = new Look(color, unlit, emission);
+        var look = new Look(color, unlit, emission, eye.HasValue, eye.GetValueOrDefault());
         var place = Matrix4x4.CreateTranslation(center) * objectToWorld;
         switch (kind)
         {
@@ -61,6 +66,7 @@ public sealed class ShapeTessellator
 
         var idx = mesh.Indices;
         var light = Lighting;
+        int sent = 0;
         for (int t = 0; t < idx.Length; t += 3)
         {
             var a = scratch[idx[t]];
@@ -68,6 +74,8 @@ public sealed class ShapeTessellator
             var c = scratch[idx[t + 2]];
             var normal = Vector3.Cross(b - a, c - a);
             if (mirrored) normal = -normal;
+            if (look.Cull && !(Vector3.Dot(normal, look.Eye - a) > 0f)) continue;
+            sent++;
             var shade = light.Shade(look.Color, normal, look.Unlit, look.Emission);
             var ga = new Vector3(-a.X, a.Y, a.Z);
             var gb = new Vector3(-b.X, b.Y, b.Z);
@@ -75,8 +83,8 @@ public sealed class ShapeTessellator
             if (mirrored) sink.Triangle(ga, gb, gc, shade);
             else sink.Triangle(ga, gc, gb, shade);
         }
-        return idx.Length / 3;
+        return sent;
     }
 
-    private readonly record struct Look(Color Color, bool Unlit, Color Emission);
+    private readonly record struct Look(Color Color, bool Unlit, Color Emission, bool Cull, Vector3 Eye);
 }

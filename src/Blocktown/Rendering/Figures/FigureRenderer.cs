@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blocktown.Drawing;
 using Blocktown.Engine;
 
@@ -19,7 +20,8 @@ public sealed class FigureRenderer
         return frustum.Intersects(center, radius);
     }
 
-    public void Draw<TSink>(ref TSink sink, RenderRegistry registry, in ViewFrustum frustum, int cullingMask, ShapeTessellator tessellator, RenderStatistics stats)
+    /// <param name="eye">Where the view is from: faces turned away from it are not sent.</param>
+    public void Draw<TSink>(ref TSink sink, RenderRegistry registry, in ViewFrustum frustum, Vector3 eye, int cullingMask, ShapeTessellator tessellator, RenderStatistics stats)
         where TSink : struct, ITriangleSink
     {
         foreach (var person in registry.Humanoids)
@@ -30,13 +32,13 @@ public sealed class FigureRenderer
                 stats.FiguresCulled++;
                 continue;
             }
-            stats.Triangles += Emit(ref sink, person, tessellator);
+            stats.Triangles += Emit(ref sink, person, tessellator, eye);
             stats.FiguresDrawn++;
         }
     }
 
-    /// <summary>Emits one person's triangles; returns how many.</summary>
-    public int Emit<TSink>(ref TSink sink, HumanoidRenderer person, ShapeTessellator tessellator) where TSink : struct, ITriangleSink
+    /// <summary>Emits one person's triangles (only those facing <paramref name="eye"/> when given); returns how many.</summary>
+    public int Emit<TSink>(ref TSink sink, HumanoidRenderer person, ShapeTessellator tessellator, Vector3? eye = null) where TSink : struct, ITriangleSink
     {
         var joints = person.Solve();
         int count = FigureAssembler.Build(joints, person.EffectiveRig, person.Scale, FigureLook.Of(person), parts);
@@ -45,7 +47,7 @@ public sealed class FigureRenderer
         {
             ref readonly var p = ref parts[i];
             var m = p.Material;
-            triangles += tessellator.Emit(ref sink, p.Shape, p.Size, default, p.World, m.Color, m.Unlit, m.Emission);
+            triangles += tessellator.Emit(ref sink, p.Shape, p.Size, default, p.World, m.Color, m.Unlit, m.Emission, eye);
         }
         return triangles;
     }
