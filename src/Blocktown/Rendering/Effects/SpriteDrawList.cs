@@ -45,6 +45,3 @@ public sealed class SpriteDrawList
         return c != 0 ? c : y.DistanceSq.CompareTo(x.DistanceSq);
     };
 }
-
-/// <summary>A sprite ready to draw. <see cref="TwoSided"/>: it can be seen from behind as well.</summary>
-public readonly record struct PlacedSprite(SpriteRenderer Sprite, SpriteQuad Quad, Rgba32 Color, float DistanceSq, int SortingOrder, bool TwoSided);
