@@ -29,6 +29,9 @@ public sealed class HumanoidRenderer : Behaviour, ISlotted
     public Material? Bat { get; set; }
     /// <summary>Girth of body and limbs as a share of the usual: 1.25 is stout, 0.85 slim. Heights come from the rig and the scale.</summary>
     public float Build { get; set; } = 1f;
+
+    /// <summary><see cref="Build"/> as drawn: kept within 0.5 to 2, and 1 when it is not a number.</summary>
+    public float EffectiveBuild => float.IsFinite(Build) ? Math.Clamp(Build, 0.5f, 2f) : 1f;
     /// <summary>Proportions when the object has no animator; with one, the animator's rig is used so IK goals land where they are drawn.</summary>
     public HumanoidRig Rig { get; set; } = HumanoidRig.Default;
 
@@ -84,7 +87,7 @@ public sealed class HumanoidRenderer : Behaviour, ISlotted
         float legs = rig.HipHalfWidth + rig.LegLength + 0.3f;
         float head = rig.NeckLength + 2f * rig.HeadRadius + 0.12f;
         float arms = rig.ShoulderHalfWidth + rig.ArmLength + 0.12f + (Resolve(OutfitSlot.Bat) is null ? 0f : BatLength);
-        float reach = MathF.Max(legs, rig.SpineLength + MathF.Max(head, arms)) + 0.15f * MathF.Max(1f, Build);
+        float reach = MathF.Max(legs, rig.SpineLength + MathF.Max(head, arms)) + 0.15f * MathF.Max(1f, EffectiveBuild);
         return (hips, reach * scale);
     }
 

@@ -138,6 +138,22 @@ public class HumanoidRendererTests
         Assert.Equal(-HumanoidRig.Default.HipHeight, look.Pose.HipsOffset.Y, 4);
     }
 
+    [Theory]
+    [InlineData(1.3f, 1.3f)]
+    [InlineData(9f, 2f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void A_build_out_of_range_is_drawn_within_range_and_never_loses_the_person(float build, float drawn)
+    {
+        var (_, _, look) = Person();
+        look.Build = build;
+        Assert.Equal(drawn, look.EffectiveBuild);
+        var (center, radius) = look.Bounds();
+        Assert.True(float.IsFinite(radius) && radius > 1f);
+        Assert.True(float.IsFinite(center.Y));
+    }
+
     public static TheoryData<PoseKind, float, bool> Poses()
     {
         var d = new TheoryData<PoseKind, float, bool>();

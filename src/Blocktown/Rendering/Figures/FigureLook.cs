@@ -18,7 +18,6 @@ public readonly record struct FigureLook(
     public static FigureLook Of(HumanoidRenderer person)
     {
         var shirt = person.Resolve(OutfitSlot.Shirt) ?? DefaultCloth;
-        float build = person.Build;
         return new FigureLook(
             person.Resolve(OutfitSlot.Skin) ?? DefaultSkin,
             person.Resolve(OutfitSlot.Hair),
@@ -31,6 +30,6 @@ public readonly record struct FigureLook(
             person.Resolve(OutfitSlot.Glasses),
             person.Resolve(OutfitSlot.Mask),
             person.Resolve(OutfitSlot.Bat),
-            float.IsFinite(build) && build > 0f ? Math.Clamp(build, 0.5f, 2f) : 1f);
+            person.EffectiveBuild);
     }
 }
