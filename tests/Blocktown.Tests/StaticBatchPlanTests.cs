@@ -90,6 +90,11 @@ public class StaticBatchPlanTests
         a.Material!.Unlit = true;
         plan.Sync(Registry);
         Assert.True(Assert.Single(plan.Groups).Dirty);
+
+        Bake();
+        a.Material.Emission = new Color(1f, 0.5f, 0f);
+        plan.Sync(Registry);
+        Assert.True(Assert.Single(plan.Groups).Dirty, "a lamp switched on must glow in its batch too");
     }
 
     [Fact]

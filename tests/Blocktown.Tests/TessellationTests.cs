@@ -63,6 +63,31 @@ public class TessellationTests
         if (kind != ShapeKind.Plane) Assert.True(back > 0);
     }
 
+    /// <summary>Given the eye, the tessellator leaves out exactly the faces the GPU would cull, and nothing it would draw.</summary>
+    [Theory]
+    [MemberData(nameof(KindsAndScales))]
+    public void With_an_eye_given_only_the_faces_turned_towards_it_are_sent(ShapeKind kind, Vector3 scale)
+    {
+        var eye = new Vector3(4, 6, -9);
+        var centre = new Vector3(1, 0.5f, 2);
+        var view = new CameraView(eye, MathUtil.LookRotation(centre - eye, Vector3.UnitY), 60f, 0.3f, 100f, 16f / 9f);
+        var pose = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(20, 35, 10)) * Matrix4x4.CreateTranslation(centre);
+        var all = new TriangleBuffer(64);
+        var culled = new TriangleBuffer(64);
+        var tessellator = new ShapeTessellator();
+
+        tessellator.Emit(ref all, kind, new Vector3(1.5f, 2f, 1f), Vector3.Zero, pose, Color.White, unlit: false);
+        int sent = tessellator.Emit(ref culled, kind, new Vector3(1.5f, 2f, 1f), Vector3.Zero, pose, Color.White, unlit: false, eye: eye);
+
+        var vp = view.ViewProjection();
+        int FrontFacing(TriangleBuffer b) => Enumerable.Range(0, b.TriangleCount)
+            .Count(t => SignedArea(Project(vp, b.Vertex(3 * t)), Project(vp, b.Vertex(3 * t + 1)), Project(vp, b.Vertex(3 * t + 2))) > 1e-7f);
+        Assert.Equal(sent, culled.TriangleCount);
+        if (kind != ShapeKind.Plane) Assert.True(sent < all.TriangleCount); // a plane is one face, here turned to the eye
+        Assert.Equal(FrontFacing(all), FrontFacing(culled));
+        Assert.True(sent - FrontFacing(culled) <= 2, "faces turned away were sent");
+    }
+
     [Fact]
     public void A_face_points_out_of_the_shape_after_the_mirror_into_gpu_space()
     {
@@ -157,6 +182,25 @@ public class TessellationTests
         Assert.Equal(light.Ambient, light.Factor(Vector3.Zero));
         Assert.Equal(255, light.Shade(Color.White.WithAlpha(1f), -light.SunDirection, false).A);
     }
+
+    [Fact]
+    public void A_glowing_surface_adds_its_emission_on_every_side_lit_or_not()
+    {
+        var light = Lighting.Default;
+        var colour = new Color(0.2f, 0.2f, 0.2f);
+        var glow = new Color(0.6f, 0.3f, 0f);
+        var away = light.Shade(colour, light.SunDirection, unlit: false, glow);
+        Assert.Equal(new Rgba32(Byte(0.2f * light.Ambient + 0.6f), Byte(0.2f * light.Ambient + 0.3f), Byte(0.2f * light.Ambient), 255), away);
+        Assert.Equal(new Rgba32(Byte(0.8f), Byte(0.5f), Byte(0.2f), 255), light.Shade(colour, light.SunDirection, unlit: true, glow));
+        // Glow saturates rather than wrapping round.
+        Assert.Equal(255, light.Shade(Color.White, -light.SunDirection, false, Color.White).R);
+
+        var buffer = new TriangleBuffer(16);
+        new ShapeTessellator().Emit(ref buffer, ShapeKind.Box, Vector3.One, Vector3.Zero, Matrix4x4.Identity, Color.Black, unlit: false, emission: Color.Red);
+        Assert.All(Enumerable.Range(0, buffer.VertexCount), i => Assert.Equal(new Rgba32(255, 0, 0, 255), buffer.Color(i)));
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 
     [Fact]
     public void Each_side_of_a_box_under_the_default_sun_looks_different_from_its_opposite()

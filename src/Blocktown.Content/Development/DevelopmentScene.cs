@@ -6,7 +6,8 @@ namespace Blocktown.Content.Development;
 
 /// <summary>
 /// A small test ground for the renderer and the loop: a lawn, a grid of coloured boxes, a few round
-/// primitives, a glass box, and a red pillar on +X so a picture shows at once which way is right.
+/// primitives, a glass box, and a red pillar on +X so a picture shows at once which way is right; people
+/// walking round the blocks, a car with a driver and a swinging door, a spraying hydrant, a line and an icon.
 /// </summary>
 public static class DevelopmentScene
 {
@@ -20,7 +21,10 @@ public static class DevelopmentScene
         Color.FromHex("457B9D"), Color.FromHex("8E44AD"), Color.FromHex("FF6F91"), Color.FromHex("06D6A0"),
     };
 
-    public static SceneDefinition Definition() => new(Name, -1, Build, expectedSlices: 4);
+    public static SceneDefinition Definition() => new(Name, -1, Build, expectedSlices: 6);
+
+    /// <summary>Where the car stands, facing −X so its driver's side looks at the camera's first view.</summary>
+    public static readonly Vector3 CarPosition = new(0f, 0f, -18f);
 
     private static IEnumerable Build(SceneBuildContext ctx)
     {
@@ -57,6 +61,13 @@ public static class DevelopmentScene
         Shape(ctx, "Capsule", ShapeKind.Capsule, new Vector3(8, 2, 16), new Vector3(1.5f, 4, 1.5f), materials[5]);
         var glass = new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.45f)) { Transparent = true };
         Shape(ctx, "Glass", ShapeKind.Box, new Vector3(-6, 2.1f, -16), new Vector3(6, 4, 1), glass);
+        yield return 0.7f;
+
+        var wardrobe = new DevelopmentWardrobe();
+        DevelopmentPeople.Build(ctx, new Vector3(0f, 0.1f, 0f), wardrobe);
+        yield return 0.8f;
+        var car = DevelopmentCar.Build(ctx, CarPosition, -90f, wardrobe);
+        DevelopmentEffects.Build(ctx, car);
         yield return 0.9f;
 
         var cameraObject = ctx.Create("Main Camera");
@@ -67,8 +78,8 @@ public static class DevelopmentScene
         camera.Background = Color.FromHex("8ECAE6");
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = new Vector3(0, 1, 0);
-        orbit.Radius = 34f;
-        orbit.Height = 15f;
+        orbit.Radius = 31f;
+        orbit.Height = 13f;
         orbit.DegreesPerSecond = 6f;
         cameraObject.Transform.Position = OrbitCamera.PositionAt(orbit.Target, orbit.Radius, orbit.Height, 0f);
         cameraObject.Transform.LookAt(orbit.Target);

@@ -12,7 +12,7 @@ public sealed class AnimationSystem : WorldSystem
     private readonly SlotList<Animator> animators = new();
 
     public int Count => animators.Count;
-    public IEnumerable<Animator> Animators => animators.Items;
+    public SlotView<Animator> Animators => animators.Items;
 
     public override void Animate(float dt)
     {

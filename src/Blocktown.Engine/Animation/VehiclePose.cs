@@ -1,9 +1,9 @@
 namespace Blocktown.Engine;
 
 /// <summary>
-/// A vehicle's moving parts as plain numbers, set by its controller and read by the program: steering,
-/// wheel spin, lean, and how far each door stands open. Doors driven by their own animators move their
-/// hinge objects with clip curves instead.
+/// A vehicle's moving parts as plain numbers, set by its controller: steering, wheel spin, lean, and how far
+/// each door stands open. <see cref="VehiclePart"/> children turn to them each frame, so the drawn wheels and
+/// doors follow. Doors driven by their own animators move their hinge objects with clip curves instead.
 /// </summary>
 public sealed class VehiclePose : Component
 {

@@ -16,9 +16,9 @@ public sealed class EffectsSystem : WorldSystem
 
     public override int Order => 100;
 
-    public IEnumerable<ParticleEffect> ParticleEffects => effects.Items;
-    public IEnumerable<LineRenderer> Lines => lines.Items;
-    public IEnumerable<SpriteRenderer> Sprites => sprites.Items;
+    public SlotView<ParticleEffect> ParticleEffects => effects.Items;
+    public SlotView<LineRenderer> Lines => lines.Items;
+    public SlotView<SpriteRenderer> Sprites => sprites.Items;
     public int ParticleEffectCount => effects.Count;
     public int LineCount => lines.Count;
     public int SpriteCount => sprites.Count;

@@ -22,14 +22,7 @@ internal sealed class SlotList<T> where T : class, ISlotted
     /// <summary>Bumped by every addition and removal, for readers that cache.</summary>
     public int Version { get; private set; }
 
-    public IEnumerable<T> Items
-    {
-        get
-        {
-            for (int i = 0; i < items.Count; i++)
-                if (items[i] is { } t) yield return t;
-        }
-    }
+    public SlotView<T> Items => new(items);
 
     public void Add(T item)
     {

@@ -6,6 +6,7 @@ public sealed class RenderRegistry : WorldSystem
     private readonly List<ShapeRenderer?> shapes = new();
     private int holes;
     private readonly List<Camera> cameras = new();
+    private readonly SlotList<HumanoidRenderer> humanoids = new();
 
     public int Version { get; private set; }
     public int ShapeCount => shapes.Count - holes;
@@ -29,6 +30,18 @@ public sealed class RenderRegistry : WorldSystem
     public delegate void RefAction<TState>(ref TState state, ShapeRenderer shape);
 
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled people to draw.</summary>
+    public SlotView<HumanoidRenderer> Humanoids => humanoids.Items;
+    public int HumanoidCount => humanoids.Count;
+
+    internal void Add(HumanoidRenderer h) => humanoids.Add(h);
+
+    internal void Remove(HumanoidRenderer h)
+    {
+        humanoids.Remove(h);
+        humanoids.Compact();
+    }
 
     internal void Add(ShapeRenderer r)
     {

@@ -19,6 +19,7 @@ public sealed class DebugViewPass : IDrawPass
             "Debug view (F3)",
             string.Create(CultureInfo.InvariantCulture, $"shapes drawn {s.ShapesDrawn}, culled {s.ShapesCulled}, triangles {s.Triangles}"),
             string.Create(CultureInfo.InvariantCulture, $"static batches drawn {s.StaticBatchesDrawn} of {s.StaticBatches}"),
+            string.Create(CultureInfo.InvariantCulture, $"people drawn {s.FiguresDrawn}, culled {s.FiguresCulled}; particles {s.Particles}, lines {s.LinesDrawn}, sprites {s.SpritesDrawn}"),
             string.Create(CultureInfo.InvariantCulture, $"objects {w.ObjectCount}, frame {w.Time.FrameCount}, game time {w.Time.Time:0.00} s, scale {w.Time.TimeScale:0.##}"),
             string.Create(CultureInfo.InvariantCulture, $"render {w.Device.ScreenWidth}x{w.Device.ScreenHeight} in window {w.Device.WindowWidth}x{w.Device.WindowHeight}"),
         };

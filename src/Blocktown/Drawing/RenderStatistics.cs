@@ -8,9 +8,15 @@ public sealed class RenderStatistics
     public int Triangles { get; set; }
     public int StaticBatchesDrawn { get; set; }
     public int StaticBatches { get; set; }
+    public int FiguresDrawn { get; set; }
+    public int FiguresCulled { get; set; }
+    public int Particles { get; set; }
+    public int LinesDrawn { get; set; }
+    public int SpritesDrawn { get; set; }
 
     public void Reset()
     {
         ShapesDrawn = ShapesCulled = Triangles = StaticBatchesDrawn = 0;
+        FiguresDrawn = FiguresCulled = Particles = LinesDrawn = SpritesDrawn = 0;
     }
 }

@@ -9,4 +9,7 @@ namespace Blocktown.Rendering;
 public interface ITriangleSink
 {
     void Triangle(in Vector3 a, in Vector3 b, in Vector3 c, Rgba32 color);
+
+    /// <summary>A triangle whose colour blends between its corners (line gradients).</summary>
+    void Triangle(in Vector3 a, in Vector3 b, in Vector3 c, Rgba32 colorA, Rgba32 colorB, Rgba32 colorC);
 }

@@ -21,11 +21,11 @@ public readonly record struct Lighting(Vector3 SunDirection, float Ambient, floa
         return Ambient + Diffuse * lambert;
     }
 
-    public Rgba32 Shade(Color color, Vector3 normal, bool unlit)
+    /// <summary>The face's colour: lit by the sun (or not, when <paramref name="unlit"/>), plus the light it gives off itself.</summary>
+    public Rgba32 Shade(Color color, Vector3 normal, bool unlit, Color emission = default)
     {
-        if (unlit) return Rgba32.From(color);
-        float f = Factor(normal);
-        return new Rgba32(Channel(color.R * f), Channel(color.G * f), Channel(color.B * f), Channel(color.A));
+        float f = unlit ? 1f : Factor(normal);
+        return new Rgba32(Channel(color.R * f + emission.R), Channel(color.G * f + emission.G), Channel(color.B * f + emission.B), Channel(color.A));
     }
 
     private static byte Channel(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);

@@ -10,8 +10,8 @@ namespace Blocktown.Rendering;
 
 /// <summary>
 /// Draws the enabled shapes of the registry from a camera: static opaque shapes from baked batches, the rest
-/// straight into raylib's vertex batch, transparent ones last and far to near. Allocates nothing per frame
-/// once its lists have grown.
+/// and the people straight into raylib's vertex batch, transparent ones last and far to near; then the effects.
+/// Allocates nothing per frame once its lists have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -21,6 +21,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeTessellator tessellator = new();
     private readonly List<(float DistanceSq, ShapeRenderer Shape)> transparent = new();
     private readonly StaticBatches statics;
+    private readonly FigureRenderer figures = new();
+    private readonly EffectsRenderer effects = new();
 
     public SceneRenderer(bool batchStatic = true)
     {
@@ -52,11 +54,17 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.Begin(DrawMode.Triangles);
         registry.ForEachShape(ref state, Visit);
+        figures.Draw(ref state.Sink, registry, state.Frustum, view.Position, cullingMask, tessellator, Statistics);
         Rlgl.End();
 
         if (transparent.Count > 0) DrawTransparent(ref state);
         Statistics.StaticBatches = statics.Count;
     }
+
+    /// <summary>Particles, lines and sprites; call after <see cref="DrawShapes"/> in the same 3D mode.</summary>
+    /// <param name="viewportHeight">Pixels of the picture's height, for sprites sized in pixels.</param>
+    public void DrawEffects(EffectsSystem system, in CameraView view, int cullingMask, float viewportHeight) =>
+        effects.Draw(system, view, view.Frustum(), cullingMask, viewportHeight, Statistics);
 
     private void VisitShape(ref FrameState s, ShapeRenderer shape)
     {
@@ -76,32 +84,37 @@ public sealed class SceneRenderer : IDisposable
             transparent.Add((Vector3.DistanceSquared(center, s.Eye), shape));
             return;
         }
-        Emit(ref s.Sink, shape, material);
+        Emit(ref s.Sink, shape, material, s.Eye);
     }
 
-    private void Emit(ref RlglSink sink, ShapeRenderer shape, Material? material)
+    private void Emit(ref RlglSink sink, ShapeRenderer shape, Material? material, Vector3 eye)
     {
         var world = shape.Transform.LocalToWorld;
         Statistics.Triangles += tessellator.Emit(ref sink, shape.Shape, shape.Size, shape.Center, world,
-            material?.Color ?? DefaultColor, material is { Unlit: true });
+            material?.Color ?? DefaultColor, material is { Unlit: true }, material?.Emission ?? default, eye);
         Statistics.ShapesDrawn++;
     }
 
     private void DrawTransparent(ref FrameState s)
     {
-        CollectionsMarshal.AsSpan(transparent).Sort(new FarFirst());
+        // A static lambda is cached once; a struct comparer would be boxed, with a delegate made, on every sort.
+        CollectionsMarshal.AsSpan(transparent).Sort(static (x, y) => y.DistanceSq.CompareTo(x.DistanceSq));
         // Blended surfaces test depth but do not write it, so those behind them still show.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var (_, shape) in transparent) Emit(ref s.Sink, shape, shape.Material);
+        foreach (var (_, shape) in transparent) Emit(ref s.Sink, shape, shape.Material, s.Eye);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         transparent.Clear();
     }
 
-    public void Dispose() => statics.Dispose();
+    public void Dispose()
+    {
+        statics.Dispose();
+        effects.Dispose();
+    }
 
     private struct FrameState(SceneRenderer renderer, ViewFrustum frustum, int cullingMask, Vector3 eye)
     {
@@ -110,10 +123,5 @@ public sealed class SceneRenderer : IDisposable
         public readonly int CullingMask = cullingMask;
         public readonly Vector3 Eye = eye;
         public RlglSink Sink;
-    }
-
-    private readonly struct FarFirst : IComparer<(float DistanceSq, ShapeRenderer Shape)>
-    {
-        public int Compare((float DistanceSq, ShapeRenderer Shape) x, (float DistanceSq, ShapeRenderer Shape) y) => y.DistanceSq.CompareTo(x.DistanceSq);
     }
 }

@@ -4,7 +4,7 @@ namespace Blocktown.Rendering;
 
 /// <summary>
 /// Which static shapes share a baked batch (one per ground cell and layer) and which batches must be baked
-/// again: when their shapes change, or a material they use changes colour, lighting or transparency
+/// again: when their shapes change, or a material they use changes colour, lighting, glow or transparency
 /// (materials are shared by reference, so a change must show everywhere). Knows nothing of the GPU.
 /// </summary>
 public sealed class StaticBatchPlan
@@ -73,7 +73,7 @@ public sealed class StaticBatchPlan
 
     public sealed class Group(BatchKey key)
     {
-        private readonly List<(Material? Material, Color Color, bool Unlit)> snapshot = new();
+        private readonly List<(Material? Material, Color Color, bool Unlit, Color Emission)> snapshot = new();
 
         public BatchKey Key { get; } = key;
         public List<ShapeRenderer> Shapes { get; internal set; } = new();
@@ -86,7 +86,7 @@ public sealed class StaticBatchPlan
             foreach (var s in Shapes)
             {
                 var m = s.Material;
-                snapshot.Add((m, m?.Color ?? default, m?.Unlit ?? false));
+                snapshot.Add((m, m?.Color ?? default, m?.Unlit ?? false, m?.Emission ?? default));
             }
             Dirty = false;
         }
@@ -96,9 +96,9 @@ public sealed class StaticBatchPlan
             if (snapshot.Count != Shapes.Count) return true;
             for (int i = 0; i < snapshot.Count; i++)
             {
-                var (m, c, unlit) = snapshot[i];
+                var (m, c, unlit, glow) = snapshot[i];
                 if (!ReferenceEquals(Shapes[i].Material, m)) return true;
-                if (m is not null && (m.Color != c || m.Unlit != unlit || m.Transparent)) return true;
+                if (m is not null && (m.Color != c || m.Unlit != unlit || m.Emission != glow || m.Transparent)) return true;
             }
             return false;
         }

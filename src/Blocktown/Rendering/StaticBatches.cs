@@ -25,16 +25,21 @@ internal sealed class StaticBatches : IDisposable
     public void Sync(RenderRegistry registry)
     {
         plan.Sync(registry);
-        foreach (var g in plan.Removed)
-            if (baked.Remove(g, out var old)) old.Unload();
-        foreach (var g in plan.Groups)
-            if (g.Dirty) Bake(g);
+        // Indexed loops: foreach over the read-only list interfaces would box an enumerator every frame.
+        var removed = plan.Removed;
+        for (int i = 0; i < removed.Count; i++)
+            if (baked.Remove(removed[i], out var old)) old.Unload();
+        var groups = plan.Groups;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Dirty) Bake(groups[i]);
     }
 
     public void Draw(in ViewFrustum frustum, int cullingMask, RenderStatistics stats)
     {
-        foreach (var g in plan.Groups)
+        var groups = plan.Groups;
+        for (int i = 0; i < groups.Count; i++)
         {
+            var g = groups[i];
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
             if (!frustum.Intersects(b.Center, b.Radius)) continue;
             Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
@@ -56,7 +61,7 @@ internal sealed class StaticBatches : IDisposable
         foreach (var s in g.Shapes)
         {
             var m = s.Material;
-            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? DefaultColor, m is { Unlit: true });
+            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? DefaultColor, m is { Unlit: true }, m?.Emission ?? default);
         }
         g.MarkBaked();
         var b = new Baked { TriangleCount = buffer.TriangleCount };

@@ -23,7 +23,9 @@ public struct TriangleBuffer : ITriangleSink
     public readonly Vector3 Vertex(int i) => new(positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2]);
     public readonly Rgba32 Color(int i) => new(colors[i * 4], colors[i * 4 + 1], colors[i * 4 + 2], colors[i * 4 + 3]);
 
-    public void Triangle(in Vector3 a, in Vector3 b, in Vector3 c, Rgba32 color)
+    public void Triangle(in Vector3 a, in Vector3 b, in Vector3 c, Rgba32 color) => Triangle(a, b, c, color, color, color);
+
+    public void Triangle(in Vector3 a, in Vector3 b, in Vector3 c, Rgba32 colorA, Rgba32 colorB, Rgba32 colorC)
     {
         positions ??= new float[9 * 64];
         colors ??= new byte[12 * 64];
@@ -32,9 +34,9 @@ public struct TriangleBuffer : ITriangleSink
             Array.Resize(ref positions, positions.Length * 2);
             Array.Resize(ref colors, colors.Length * 2);
         }
-        Put(a, color);
-        Put(b, color);
-        Put(c, color);
+        Put(a, colorA);
+        Put(b, colorB);
+        Put(c, colorC);
     }
 
     private void Put(in Vector3 v, Rgba32 c)

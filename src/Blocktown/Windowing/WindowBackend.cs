@@ -149,6 +149,7 @@ public sealed class WindowBackend : IHostBackend
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(new Camera3D(eye, targetPoint, up, camera.FieldOfView, CameraProjection.Perspective));
         renderer!.DrawShapes(registry, view, camera.CullingMask);
+        renderer.DrawEffects(world!.GetSystem<EffectsSystem>(), view, camera.CullingMask, viewHeight);
         passes.Draw(DrawStage.Scene, context!);
         Raylib.EndMode3D();
     }
