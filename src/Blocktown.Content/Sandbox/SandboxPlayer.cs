@@ -32,6 +32,11 @@ public static class SandboxPlayer
         var input = player.AddComponent<ThirdPersonInput>();
         input.Controller = body;
         input.Melee = melee;
+        var figure = player.AddComponent<HumanoidRenderer>();
+        figure.Shirt = new Material("PlayerShirt", Color.FromHex("FFB703"));
+        figure.Trousers = new Material("PlayerTrousers", Color.FromHex("023047"));
+        figure.Skin = new Material("PlayerSkin", Color.FromHex("C68642"));
+        figure.Hair = new Material("PlayerHair", Color.FromHex("1B1B1B"));
 
         // The director's camera tour gives way to the player's cameras.
         var cam = s.Brain.GameObject;

@@ -176,12 +176,20 @@ public static class SandboxScene
         c.Radius = 0.3f;
         c.Height = 1.8f;
         o.AddComponent<Animator>().AnimationSet = set;
-        SandboxVehicles.Part(o, "Figure", ShapeKind.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.55f, 1.8f, 0.55f), shirt);
+        var figure = o.AddComponent<HumanoidRenderer>();
+        figure.Shirt = shirt;
+        figure.Trousers = WalkerTrousers;
+        figure.Skin = WalkerSkin;
+        figure.Hair = WalkerHair;
         var m = o.AddComponent<WaypointMover>();
         m.Loop = loop;
         m.Speed = speed;
         m.SetPath(path);
     }
+
+    private static readonly Material WalkerTrousers = new("WalkerTrousers", Color.FromHex("264653"));
+    private static readonly Material WalkerSkin = new("WalkerSkin", Color.FromHex("E0AC69"));
+    private static readonly Material WalkerHair = new("WalkerHair", Color.FromHex("3B2716"));
 
     private static VirtualCamera Vcam(SceneBuildContext ctx, string name, Vector3 at, Transform? lookAt)
     {
