@@ -1,0 +1,36 @@
+namespace Blocktown.Game;
+
+/// <summary>Music and sound cues. The numbers are fixed: callers and scene bindings pass them as plain integers.</summary>
+public enum SoundType
+{
+    GameSplash = 0,
+    MenuMusic = 1,
+    GamePlayMusic = 2,
+    GamePlayMusicPoliceChase = 3,
+    GamePlayMusicFightingMode = 4,
+    LevelComplete = 5,
+    LevelFailed = 6,
+    ButtonPressed = 7,
+    CountDown = 8,
+    VirtualItemPurchased = 9,
+    CurrencyItemPurchase = 10,
+    appreciation = 11,
+    appreciation2 = 12,
+    CollectingCoinInGamePlay = 13,
+    uIPopup = 14,
+    rainbgSound = 15,
+    playbuttonPress = 16,
+    missionfailVerify = 17,
+    carCrashSound = 18,
+    nearMiss = 19,
+    coinCollectSound = 20,
+    NosSound = 21,
+    NosCollectSound = 22,
+    carhitsound = 23,
+    CarBustedSound = 24,
+    StarCollectSound = 25,
+    Counting = 26,
+    carSwitch = 27,
+    DiamondCollect = 28,
+    ExhastSound = 29,
+}
