@@ -78,6 +78,8 @@ public partial class mainmenuHandler : Behaviour
     /// </summary>
     public void OpenModeSelection()
     {
+        // The garage may have been added to the object after the menu woke.
+        if (!GM.IsAlive()) GM = GameObject.GetComponent<GarageManager>();
         if (!GM.IsAlive() || !GM.IsCurrentCarUnlocked()) return;
         try
         {
