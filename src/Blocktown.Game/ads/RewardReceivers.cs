@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blocktown.Engine;
 
 namespace Blocktown.Game;
@@ -6,86 +5,6 @@ namespace Blocktown.Game;
 // The owners of the video rewards, cut down to what the reward dispatch reaches: each keeps its shared
 // instance and its reward operations. Their screens (main menu, garage, characters tab, phone, free packs,
 // health refill) grow around these.
-
-/// <summary>The main menu controller: the free-coins reward and the way to its garage and characters tab.</summary>
-public class mainmenuHandler : Behaviour
-{
-    public static mainmenuHandler? menu_instance;
-
-    public GarageManager? GM;
-    public PlayerGarageCustomize? PGC;
-    public admanager? _adsManager;
-    public Text? userCoins;
-    public Text? username;
-
-    protected override void Awake()
-    {
-        if (!menu_instance.IsAlive()) menu_instance = this;
-    }
-
-    protected override void OnEnable()
-    {
-        GM = GetComponent<GarageManager>();
-        if (admanager.Instance.IsAlive()) _adsManager = admanager.Instance;
-        UpdateStats();
-    }
-
-    public void freeCoinswithAd()
-    {
-        if (admanager.Instance.IsAlive()) admanager.Instance.ShowRewardedVideAdGeneric(0);
-    }
-
-    public void CompleteMethodFreeCoins()
-    {
-        SaveData.Instance.UserCoins += 2000;
-        SaveLoadManager.SaveGame();
-        UpdateStats();
-    }
-
-    public void UpdateStats()
-    {
-        if (userCoins.IsAlive()) userCoins.Value = SaveData.Instance.UserCoins.ToString(CultureInfo.InvariantCulture);
-        if (username.IsAlive()) username.Value = SaveData.Instance.userName;
-    }
-
-    public static void ResetInstance() => menu_instance = null;
-}
-
-/// <summary>The garage's video unlocks: the vehicle and the pet on show.</summary>
-public class GarageManager : Behaviour
-{
-    public List<CarData> carsData = new();
-    public int currentCarIndex;
-    public int currentindexofPets;
-
-    public void trythiscarforfree()
-    {
-        if (admanager.Instance.IsAlive()) admanager.Instance.ShowRewardedVideAdGeneric(1);
-    }
-
-    public void trythisPetforfree()
-    {
-        if (admanager.Instance.IsAlive()) admanager.Instance.ShowRewardedVideAdGeneric(19);
-    }
-
-    /// <summary>Unlocks the vehicle on show, in the garage's list and in the record, and saves.</summary>
-    public void completeMethodTryCar()
-    {
-        int i = currentCarIndex;
-        if (i >= 0 && i < carsData.Count) carsData[i].unlocked = true;
-        var record = SaveData.Instance.carsdata;
-        if (i >= 0 && i < record.Count) record[i].unlocked = true;
-        SaveLoadManager.SaveGame();
-    }
-
-    /// <summary>Unlocks the pet on show and saves.</summary>
-    public void completeMethodForFreePet()
-    {
-        var pets = SaveData.Instance.isPlayerUnlocked;
-        if (currentindexofPets >= 0 && currentindexofPets < pets.Count) pets[currentindexofPets] = true;
-        SaveLoadManager.SaveGame();
-    }
-}
 
 /// <summary>The characters tab: the second character unlocked by video.</summary>
 public class PlayerGarageCustomize : Behaviour
