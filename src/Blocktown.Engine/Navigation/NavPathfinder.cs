@@ -6,26 +6,68 @@ namespace Blocktown.Engine;
 internal sealed class NavPathfinder
 {
     private readonly NavGraph graph;
-    private float[] g = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>(), stamp = Array.Empty<int>();
-    private bool[] closed = Array.Empty<bool>();
-    private Vector3[] pos = Array.Empty<Vector3>();
-    private readonly PriorityQueue<int, float> open = new();
+    private Node[] nodes = Array.Empty<Node>();
     private int search;
     public readonly float[] AreaCost = Enumerable.Repeat(1f, 32).ToArray();
 
+    // The mesh flattened for the search, rebuilt when its version changes: each polygon's area (-1 for a free
+    // slot) and its links as one array, with the ground-plane ends the portal test needs.
+    private int cachedVersion = -1, cachedCount = -1;
+    private int[] polyArea = Array.Empty<int>();
+    private int[] linkStart = Array.Empty<int>();
+    private Portal[] portals = Array.Empty<Portal>();
+
+    // Open list: a binary heap of node ids keyed by f; equal keys leave the higher id first, always in the same order.
+    private int[] heap = Array.Empty<int>();
+    private float[] heapKey = Array.Empty<float>();
+    private int heapCount;
+
     public NavPathfinder(NavGraph graph) => this.graph = graph;
+
+    private struct Node
+    {
+        public float G, H;
+        public int Parent, Stamp, HeapIndex;
+        public bool Closed;
+        public Vector3 Pos;
+    }
+
+    private readonly struct Portal(int to, Vector3 left, Vector3 right)
+    {
+        public readonly int To = to;
+        public readonly Vector3 Left = left, Right = right;
+        public readonly Vector2 L = NavGeom.Flat(left), R = NavGeom.Flat(right), E = NavGeom.Flat(right) - NavGeom.Flat(left);
+    }
 
     private void Ensure()
     {
         int n = graph.Polys.Count;
-        if (g.Length >= n) return;
-        int size = Math.Max(n, g.Length * 2);
-        Array.Resize(ref g, size);
-        Array.Resize(ref parent, size);
-        Array.Resize(ref stamp, size);
-        Array.Resize(ref closed, size);
-        Array.Resize(ref pos, size);
+        if (nodes.Length < n)
+        {
+            int size = Math.Max(n, nodes.Length * 2);
+            // Fresh nodes carry stamp 0, which no search uses.
+            Array.Resize(ref nodes, size);
+            Array.Resize(ref heap, size);
+            Array.Resize(ref heapKey, size);
+        }
+        if (cachedVersion == graph.Version && cachedCount == n) return;
+        if (polyArea.Length < n) polyArea = new int[nodes.Length];
+        if (linkStart.Length < n + 1) linkStart = new int[nodes.Length + 1];
+        int links = 0;
+        for (int i = 0; i < n; i++) links += graph.Polys[i]?.Links.Count ?? 0;
+        if (portals.Length < links) portals = new Portal[Math.Max(links, portals.Length * 2)];
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            linkStart[i] = k;
+            var poly = graph.Polys[i];
+            polyArea[i] = poly?.Area ?? -1;
+            if (poly is null) continue;
+            foreach (var link in poly.Links) portals[k++] = new Portal(link.To, link.Left, link.Right);
+        }
+        linkStart[n] = k;
+        cachedVersion = graph.Version;
+        cachedCount = n;
     }
 
     private float MinCost()
@@ -43,40 +85,58 @@ internal sealed class NavPathfinder
     {
         corridor.Clear();
         Ensure();
-        search++;
-        open.Clear();
-        float hScale = MinCost();
-        Visit(startPoly, 0f, -1, start);
-        open.Enqueue(startPoly, Vector3.Distance(start, end) * hScale);
-        int best = startPoly;
-        float bestH = Vector3.Distance(start, end);
-        bool found = false;
-        while (open.TryDequeue(out int cur, out _))
+        if (++search == 0)
         {
-            if (closed[cur]) continue;
-            closed[cur] = true;
+            // The stamp wrapped: forget every old search so none is mistaken for this one.
+            Array.Clear(this.nodes);
+            search = 1;
+        }
+        heapCount = 0;
+        float hScale = MinCost();
+        var tEnd = NavGeom.Flat(end);
+        var nodes = this.nodes;
+        var portals = this.portals;
+        var areaCost = AreaCost;
+        float h0 = Vector3.Distance(start, end);
+        Visit(ref nodes[startPoly], 0f, h0, -1, start);
+        Push(startPoly, h0 * hScale);
+        int best = startPoly;
+        float bestH = h0;
+        bool found = false;
+        while (heapCount > 0)
+        {
+            int cur = Pop();
+            ref var node = ref nodes[cur];
+            node.Closed = true;
             if (cur == goalPoly)
             {
                 found = true;
                 break;
             }
-            var poly = graph.Polys[cur]!;
-            float cost = AreaCost[poly.Area];
-            var p = pos[cur];
-            float hCur = Vector3.Distance(p, end);
-            if (hCur < bestH) { bestH = hCur; best = cur; }
-            foreach (var link in poly.Links)
+            float cost = areaCost[polyArea[cur]];
+            var p = node.Pos;
+            float gCur = node.G;
+            if (node.H < bestH) { bestH = node.H; best = cur; }
+            var f = NavGeom.Flat(p);
+            var d = tEnd - f;
+            for (int li = linkStart[cur], le = linkStart[cur + 1]; li < le; li++)
             {
+                ref readonly var link = ref portals[li];
                 int next = link.To;
-                var np = graph.Polys[next];
-                if (np is null || (areaMask & (1 << np.Area)) == 0) continue;
-                if (stamp[next] == search && closed[next]) continue;
-                var x = PortalPoint(link.Left, link.Right, p, end);
-                float ng = g[cur] + Vector3.Distance(p, x) * cost;
-                if (next == goalPoly) ng += Vector3.Distance(x, end) * AreaCost[np.Area];
-                if (stamp[next] == search && ng >= g[next]) continue;
-                Visit(next, ng, cur, x);
-                open.Enqueue(next, ng + (next == goalPoly ? 0f : Vector3.Distance(x, end) * hScale));
+                int area = polyArea[next];
+                if (area < 0 || (areaMask & (1 << area)) == 0) continue;
+                ref var nn = ref nodes[next];
+                bool seen = nn.Stamp == search;
+                if (seen && nn.Closed) continue;
+                var x = PortalPoint(in link, f, tEnd, d);
+                float ng = gCur + Vector3.Distance(p, x) * cost;
+                float h = Vector3.Distance(x, end);
+                if (next == goalPoly) ng += h * areaCost[area];
+                if (seen && ng >= nn.G) continue;
+                Visit(ref nn, ng, h, cur, x);
+                float key = ng + (next == goalPoly ? 0f : h * hScale);
+                if (seen) Update(nn.HeapIndex, next, key);
+                else Push(next, key);
             }
         }
         int last = found ? goalPoly : best;
@@ -86,38 +146,99 @@ internal sealed class NavPathfinder
             var c = NavGeom.ClosestPoint(lp.Verts, NavGeom.Flat(end));
             end = lp.At(c);
         }
-        for (int id = last; id >= 0; id = parent[id]) corridor.Add(id);
+        for (int id = last; id >= 0; id = nodes[id].Parent) corridor.Add(id);
         corridor.Reverse();
         return found;
     }
 
-    private void Visit(int id, float cost, int from, Vector3 at)
+    private void Visit(ref Node node, float cost, float h, int from, Vector3 at)
     {
-        stamp[id] = search;
-        closed[id] = false;
-        g[id] = cost;
-        parent[id] = from;
-        pos[id] = at;
+        node.Stamp = search;
+        node.Closed = false;
+        node.G = cost;
+        node.H = h;
+        node.Parent = from;
+        node.Pos = at;
+    }
+
+    // ---- open list ----------------------------------------------------------------------------------
+
+    private static bool Before(float ka, int a, float kb, int b) => ka < kb || (ka == kb && a > b);
+
+    private void Push(int id, float key)
+    {
+        int i = heapCount++;
+        Raise(i, id, key);
+    }
+
+    // A cheaper way in moves the portal point, so the key may rise as well as fall.
+    private void Update(int i, int id, float key)
+    {
+        if (Before(key, id, heapKey[i], id)) Raise(i, id, key);
+        else Sink(i, id, key);
+    }
+
+    private void Raise(int i, int id, float key)
+    {
+        while (i > 0)
+        {
+            int up = (i - 1) >> 1;
+            int other = heap[up];
+            if (!Before(key, id, heapKey[up], other)) break;
+            heap[i] = other;
+            heapKey[i] = heapKey[up];
+            nodes[other].HeapIndex = i;
+            i = up;
+        }
+        Place(i, id, key);
+    }
+
+    private void Sink(int i, int id, float key)
+    {
+        int n = heapCount;
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= n) break;
+            if (c + 1 < n && Before(heapKey[c + 1], heap[c + 1], heapKey[c], heap[c])) c++;
+            if (!Before(heapKey[c], heap[c], key, id)) break;
+            heap[i] = heap[c];
+            heapKey[i] = heapKey[c];
+            nodes[heap[i]].HeapIndex = i;
+            i = c;
+        }
+        Place(i, id, key);
+    }
+
+    private void Place(int i, int id, float key)
+    {
+        heap[i] = id;
+        heapKey[i] = key;
+        nodes[id].HeapIndex = i;
+    }
+
+    private int Pop()
+    {
+        int top = heap[0];
+        int n = --heapCount;
+        if (n > 0) Sink(0, heap[n], heapKey[n]);
+        return top;
     }
 
     // The point of the portal on the straight line towards the goal, or the better end of it.
-    private static Vector3 PortalPoint(Vector3 left, Vector3 right, Vector3 from, Vector3 goal)
+    private static Vector3 PortalPoint(in Portal link, Vector2 f, Vector2 t, Vector2 d)
     {
-        var l = NavGeom.Flat(left);
-        var r = NavGeom.Flat(right);
-        var f = NavGeom.Flat(from);
-        var t = NavGeom.Flat(goal);
-        var d = t - f;
-        var e = r - l;
-        float denom = NavGeom.Cross(d, e);
+        var l = link.L;
+        float denom = NavGeom.Cross(d, link.E);
         if (MathF.Abs(denom) > 1e-9f)
         {
             float s = NavGeom.Cross(l - f, d) / denom;
-            if (s >= 0f && s <= 1f) return Vector3.Lerp(left, right, s);
+            if (s >= 0f && s <= 1f) return Vector3.Lerp(link.Left, link.Right, s);
         }
+        var r = link.R;
         float dl = Vector2.Distance(f, l) + Vector2.Distance(l, t);
         float dr = Vector2.Distance(f, r) + Vector2.Distance(r, t);
-        return dl <= dr ? Vector3.Lerp(left, right, 0.02f) : Vector3.Lerp(left, right, 0.98f);
+        return dl <= dr ? Vector3.Lerp(link.Left, link.Right, 0.02f) : Vector3.Lerp(link.Left, link.Right, 0.98f);
     }
 
     /// <summary>The corners of the taut path through the corridor (start first, end last).</summary>

@@ -184,6 +184,70 @@ public class PathTests
         first.Remove();
         Assert.Equal(0, nav.PolygonCount);
     }
+
+    [Fact]
+    public void A_mesh_added_after_a_query_opens_its_shortcut()
+    {
+        var world = NavScene.NewWorld();
+        var nav = world.Nav();
+        nav.Add(NavScene.BlockRing().Build());
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(new Vector3(0, 0, -22), new Vector3(0, 0, 22), path));
+        Assert.InRange(path.Length, 80f, 81f);
+
+        // A passage through the block, joining the south and north strips.
+        nav.Add(new NavMeshBuilder().AddRectangle(new Vector3(0, 0, 0), 4, 40).Build());
+        Assert.True(nav.CalculatePath(new Vector3(0, 0, -22), new Vector3(0, 0, 22), path));
+        Assert.Equal(2, path.CornerCount);
+        Assert.Equal(44f, path.Length, 3);
+    }
+
+    // A 6 × 6 grid of 10 m squares with a few missing, and one square apart from the rest.
+    private static NavMeshData Checkerboard()
+    {
+        var b = new NavMeshBuilder();
+        for (int x = 0; x < 6; x++)
+            for (int z = 0; z < 6; z++)
+                if ((x * 5 + z * 3) % 7 != 2) b.AddRectangle(new Vector3(x * 10 + 5, 0, z * 10 + 5), 10, 10, area: (x + z) % 3 == 0 ? 3 : 0);
+        b.AddRectangle(new Vector3(85, 0, 5), 10, 10);
+        return b.Build();
+    }
+
+    public static TheoryData<Vector3, Vector3, int> GridQueries => new()
+    {
+        { new Vector3(1, 0, 1), new Vector3(58, 0, 59), NavAreas.AllAreas },
+        { new Vector3(58, 0, 1), new Vector3(2, 0, 57), NavAreas.AllAreas },
+        { new Vector3(15, 0, 5), new Vector3(58, 0, 59), NavAreas.Mask(NavAreas.Walkable) },
+        { new Vector3(33, 0, 27), new Vector3(85, 0, 5), NavAreas.AllAreas },            // to the lone square: partial
+        { new Vector3(15, 0, 45), new Vector3(44, 0, 32), NavAreas.Mask(NavAreas.Walkable) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GridQueries))]
+    public void A_query_after_many_others_gives_the_same_corners_as_on_a_fresh_mesh(Vector3 from, Vector3 to, int mask)
+    {
+        var fresh = NavScene.NewWorld().Nav();
+        fresh.Add(Checkerboard());
+        var expected = new NavMeshPath();
+        Assert.True(fresh.CalculatePath(from, to, mask, expected));
+
+        var used = NavScene.NewWorld().Nav();
+        used.Add(Checkerboard());
+        used.SetAreaCost(3, 2.5f);
+        var path = new NavMeshPath();
+        // Searches in both directions, with other masks and costs, leave their marks on the finder's state.
+        foreach (var q in GridQueries)
+        {
+            used.CalculatePath((Vector3)q[1], (Vector3)q[0], NavAreas.AllAreas, path);
+            used.CalculatePath((Vector3)q[0], (Vector3)q[1], (int)q[2], path);
+        }
+        used.SetAreaCost(3, 1f);
+        Assert.True(used.CalculatePath(from, to, mask, path));
+
+        Assert.Equal(expected.Status, path.Status);
+        Assert.Equal(expected.Corners, path.Corners);
+        Assert.All(path.Corners, c => Assert.True(used.IsOnMesh(c)));
+    }
 }
 
 public class NavigationDebugTests
