@@ -1,4 +1,5 @@
 using Blocktown.Content.Development;
+using Blocktown.Content.Menus;
 using Blocktown.Content.Sandbox;
 using Blocktown.Engine;
 using Blocktown.Game;
@@ -15,5 +16,17 @@ public static class ContentRegistry
         SaveLoadManager.UseWorld(world);
         world.Scenes.Register(DevelopmentScene.Definition());
         world.Scenes.Register(SandboxScene.Definition(SandboxPlayer.Add));
+        world.Scenes.Register(FirstScene.Definition());
+        world.Scenes.Register(LoadingSceneContent.Definition());
+        RegisterPlaceholders(world);
+    }
+
+    // Stand-ins for the scenes still being built, so every path out of the menu leads somewhere.
+    private static void RegisterPlaceholders(World world)
+    {
+        if (!world.Scenes.IsRegistered(SceneNumbers.City))
+            world.Scenes.Register(PlaceholderScene.Definition("City", SceneNumbers.City, "City \u2014 coming soon"));
+        if (!world.Scenes.IsRegistered(SceneNumbers.FightScene))
+            world.Scenes.Register(PlaceholderScene.Definition("FightScene", SceneNumbers.FightScene, "Fight \u2014 coming soon"));
     }
 }

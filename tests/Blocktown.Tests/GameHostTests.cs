@@ -128,7 +128,7 @@ public class GameHostTests
     public void Without_a_scene_choice_build_number_0_wins_over_the_development_scene()
     {
         var world = NewWorld();
-        Blocktown.Content.ContentRegistry.RegisterAll(world);
+        world.Scenes.Register(Blocktown.Content.Development.DevelopmentScene.Definition());
         Assert.Equal(SceneChoice.FallbackSceneName, SceneChoice.Default(world.Scenes)!.Name);
 
         world.Scenes.Register(new SceneDefinition("First", 0, _ => Array.Empty<object>()));

@@ -9,7 +9,7 @@ public class HeadlessRunTests
     public void A_headless_run_of_N_frames_ends_by_itself_with_exit_code_0()
     {
         using var data = new TempFolder();
-        var result = RunResult.Of("--headless", "--frames", "30", "--seed", "5", "--data-dir", data.Path);
+        var result = RunResult.Of("--headless", "--frames", "30", "--seed", "5", "--data-dir", data.Path, "--scene", DevelopmentSceneName);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.Error);
@@ -45,7 +45,7 @@ public class HeadlessRunTests
     public void Headless_game_time_advances_by_exactly_one_sixtieth_each_frame()
     {
         using var data = new TempFolder();
-        var host = RunResult.Of("--headless", "--frames", "90", "--data-dir", data.Path, "--seed", "1").Host!;
+        var host = RunResult.Of("--headless", "--frames", "90", "--data-dir", data.Path, "--seed", "1", "--scene", DevelopmentSceneName).Host!;
 
         Assert.Equal(1.5, host.World.Time.TimeAsDouble, 4);
         Assert.Equal(75, host.World.Time.PhysicsStepCount);
