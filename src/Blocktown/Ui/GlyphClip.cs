@@ -12,8 +12,9 @@ public static class GlyphClip
     public static bool Cut(ref Vector2 min, ref Vector2 max, ref Vector2 uv0, ref Vector2 uv1, PixelRect clip)
     {
         float cx0 = clip.X, cy0 = clip.Y, cx1 = (float)clip.X + clip.Width, cy1 = (float)clip.Y + clip.Height;
+        if (max.X <= min.X || max.Y <= min.Y) return false;
         if (min.X >= cx0 && min.Y >= cy0 && max.X <= cx1 && max.Y <= cy1) return true;
-        if (max.X <= cx0 || max.Y <= cy0 || min.X >= cx1 || min.Y >= cy1 || max.X <= min.X || max.Y <= min.Y) return false;
+        if (max.X <= cx0 || max.Y <= cy0 || min.X >= cx1 || min.Y >= cy1) return false;
         var size = max - min;
         var duv = uv1 - uv0;
         var newMin = Vector2.Max(min, new Vector2(cx0, cy0));
