@@ -24,6 +24,8 @@ internal sealed class UiFont
     /// with it share the letters' texture, so the whole UI stays one batch.</summary>
     public Vector2? WhiteSpot { get; private set; }
     public GlyphMetrics Metrics { get; private set; } = null!;
+    /// <summary>The loaded glyphs as quads, for drawing letters straight into the batch.</summary>
+    public GlyphQuads Quads { get; private set; } = null!;
     public string Description => path ?? "raylib's built-in font";
 
     private UiFont(string? path, FontCoverage? coverage, ILogger? log)
@@ -70,6 +72,7 @@ internal sealed class UiFont
                 owned = true;
                 loaded = codepoints;
                 Metrics = new GlyphMetrics(Advances(font), font.BaseSize, builtIn: false, coverage);
+                Quads = GlyphQuads.Of(font);
                 WhiteSpot = FullBlockCentre(font);
                 if (hadOwn) Raylib.UnloadFont(previous);
                 return;
@@ -81,6 +84,7 @@ internal sealed class UiFont
         owned = false;
         WhiteSpot = null;
         Metrics = new GlyphMetrics(Advances(Font), Font.BaseSize, builtIn: true);
+        Quads = GlyphQuads.Of(Font);
     }
 
     private static unsafe Vector2? FullBlockCentre(Font font)

@@ -6,7 +6,8 @@ namespace Blocktown.Ui;
 /// <summary>
 /// Turns the UI's draw list into fans, text lines and scissors for a target of a given size: scaled from the
 /// list's window units to the target's pixels, moved by the shake offset, with pictures resolved and each
-/// clipped text inside its scissor. The scissor changes only when it must, since each change ends a batch.
+/// clipped text inside its scissor, and what lies wholly off the target left out. The scissor changes only when
+/// it must, since each change ends a batch.
 /// </summary>
 public sealed class UiPrimitives
 {
@@ -20,6 +21,8 @@ public sealed class UiPrimitives
     public void Emit(UiDrawList list, IUiSink sink, IUiPictures pictures, int targetWidth, int targetHeight, Vector2 offset)
     {
         Fans = TextLines = ScissorChanges = 0;
+        this.targetWidth = targetWidth;
+        this.targetHeight = targetHeight;
         var scale = new Vector2(
             list.WindowWidth > 0 ? targetWidth / (float)list.WindowWidth : 1f,
             list.WindowHeight > 0 ? targetHeight / (float)list.WindowHeight : 1f);
@@ -72,13 +75,27 @@ public sealed class UiPrimitives
         return true;
     }
 
+    private int targetWidth, targetHeight;
+
+    /// <summary>Whether a box in target pixels lies wholly outside the target, so drawing it would change nothing.</summary>
+    private bool OffTarget(Vector2 min, Vector2 max) =>
+        max.X <= 0f || max.Y <= 0f || min.X >= targetWidth || min.Y >= targetHeight;
+
     private void EmitShape(UiDrawList list, in UiDrawItem item, IUiSink sink, IUiPictures pictures, Vector2 scale, Vector2 offset)
     {
         var source = list.VerticesOf(item);
         if (source.Length < 3) return;
         if (buffer.Length < source.Length) buffer = new UiVertex[Math.Max(source.Length, buffer.Length * 2)];
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
         for (int k = 0; k < source.Length; k++)
-            buffer[k] = source[k] with { Position = source[k].Position * scale + offset };
+        {
+            var p = source[k].Position * scale + offset;
+            buffer[k] = source[k] with { Position = p };
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (OffTarget(min, max)) return;
         uint texture = item.Texture is { Length: > 0 } path ? pictures.Find(path) : 0u;
         sink.Fan(buffer.AsSpan(0, source.Length), item.Color, texture);
         Fans++;
@@ -92,7 +109,11 @@ public sealed class UiPrimitives
         foreach (var line in list.LinesOf(item))
         {
             if (line.Text.Length == 0) continue;
-            sink.Text(line.Text, line.Position * scale + offset, size, item.Rotation, item.Color, item.Bold);
+            var at = line.Position * scale + offset;
+            // Letters may reach a little past their line box (overhangs, the bold shift): a font size of slack.
+            if (item.Rotation == 0f && OffTarget(at - new Vector2(size), at + new Vector2(line.Width * scale.Y, size * GlyphMetrics.LineFactor) + new Vector2(size)))
+                continue;
+            sink.Text(line.Text, at, size, item.Rotation, item.Color, item.Bold);
             TextLines++;
         }
     }

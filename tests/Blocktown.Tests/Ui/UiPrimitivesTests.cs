@@ -169,6 +169,27 @@ public class UiPrimitivesTests
         Assert.Equal(20 + 10, primitives.Fans); // 20 buttons and 10 badges
     }
 
+    [Theory]
+    [InlineData(-300f, 100f, false)] // wholly left of the target
+    [InlineData(1290f, 100f, false)] // wholly right
+    [InlineData(100f, 730f, false)] // wholly above (y up)
+    [InlineData(-10f, 100f, true)] // partly on the target
+    [InlineData(1180f, 690f, true)] // a corner on it, the centred line across the edge
+    public void Shapes_and_lines_wholly_off_the_target_are_left_out(float x, float y, bool drawn)
+    {
+        var hud = new Hud();
+        UiFactory.CreateImage(hud.Root, "Box", Color.White).RectTransform.Place(Vector2.Zero, new Vector2(x, y), new Vector2(200, 40));
+        var t = UiFactory.CreateText(hud.Root, "Line", "Far", 20);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        t.RectTransform.Place(Vector2.Zero, new Vector2(x, y), new Vector2(200, 40));
+
+        var sink = hud.Draw();
+
+        Assert.Equal(drawn ? 1 : 0, sink.Fans.Count());
+        Assert.Equal(drawn ? 1 : 0, sink.Texts.Count());
+    }
+
     private sealed class CountingSink : IUiSink
     {
         public int Count;
