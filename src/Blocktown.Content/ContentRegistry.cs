@@ -15,5 +15,6 @@ public static class ContentRegistry
         SaveLoadManager.UseWorld(world);
         world.Scenes.Register(DevelopmentScene.Definition());
         world.Scenes.Register(SandboxScene.Definition(SandboxPlayer.Add));
+        world.Scenes.Register(Menus.MainMenuScene.Definition());
     }
 }
