@@ -44,16 +44,18 @@ public static class MainMenuScene
         SoundManagerSetup.Add(world);
 
         // The showroom: floor, back walls and the turntable the vehicles stand on.
-        var assets = ctx.Create("GarageAssets");
-        Shape(ctx, assets, "Floor", ShapeKind.Box, new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), new Material("ShowroomFloor", Color.FromHex("2B2D42")));
-        Shape(ctx, assets, "Turntable", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(7f, 0.1f, 7f), new Material("Turntable", Color.FromHex("8D99AE")));
+        var room = ctx.Create("Showroom");
+        Shape(ctx, room, "Floor", ShapeKind.Box, new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), new Material("ShowroomFloor", Color.FromHex("2B2D42")));
+        Shape(ctx, room, "Turntable", ShapeKind.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(5.5f, 0.1f, 5.5f), new Material("Turntable", Color.FromHex("8D99AE")));
         var wall = new Material("ShowroomWall", Color.FromHex("3A3F58"));
-        Shape(ctx, assets, "BackWall", ShapeKind.Box, new Vector3(0f, 4f, 12f), new Vector3(40f, 8f, 0.4f), wall);
-        Shape(ctx, assets, "LeftWall", ShapeKind.Box, new Vector3(-14f, 4f, 0f), new Vector3(0.4f, 8f, 40f), wall);
-        Shape(ctx, assets, "RightWall", ShapeKind.Box, new Vector3(14f, 4f, 0f), new Vector3(0.4f, 8f, 40f), wall);
+        Shape(ctx, room, "BackWall", ShapeKind.Box, new Vector3(0f, 4f, 12f), new Vector3(40f, 8f, 0.4f), wall);
+        Shape(ctx, room, "LeftWall", ShapeKind.Box, new Vector3(-14f, 4f, 0f), new Vector3(0.4f, 8f, 40f), wall);
+        Shape(ctx, room, "RightWall", ShapeKind.Box, new Vector3(14f, 4f, 0f), new Vector3(0.4f, 8f, 40f), wall);
         var stripe = new Material("ShowroomStripe", Color.FromHex("F4A261")) { Emission = Color.FromHex("F4A261") };
-        Shape(ctx, assets, "Stripe", ShapeKind.Box, new Vector3(0f, 6.5f, 11.7f), new Vector3(40f, 0.3f, 0.1f), stripe);
+        Shape(ctx, room, "Stripe", ShapeKind.Box, new Vector3(0f, 6.5f, 11.7f), new Vector3(40f, 0.3f, 0.1f), stripe);
 
+        // Only the vehicles belong to the garage's set: the room stays behind every panel.
+        var assets = ctx.Create("GarageAssets");
         var menuObject = ctx.Create("MainMenuHandler");
         // Switched on last, when the garage has its vehicles and the menu its panels.
         menuObject.SetActive(false);
@@ -86,7 +88,7 @@ public static class MainMenuScene
         var cars = Point("CarsTarget", Stand + new Vector3(0f, 0.3f, 0f));
         var pets = Point("PetsTarget", new Vector3(-4f, 0.5f, 3f));
         var character = Point("CharacterTarget", new Vector3(4f, 1f, 3f));
-        var start = Point("CameraStart", new Vector3(0f, 2.4f, -7.5f));
+        var start = Point("CameraStart", new Vector3(0f, 1.9f, -5.6f));
         var rim = Point("CameraRim", new Vector3(-2.6f, 0.9f, -2.6f));
         var petStay = Point("CameraPets", new Vector3(-4f, 1.6f, -1.5f));
         var characterStay = Point("CameraCharacter", new Vector3(4f, 1.8f, -1.5f));
@@ -143,10 +145,10 @@ public static class MainMenuScene
 
         // Top bar: back or settings on the left, profile and coins on the right, the panel's title in between.
         var back = Button(root, "BackButton", "Back", Key.Escape, menu, nameof(mainmenuHandler.GlobalBack));
-        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90f, -45f), new Vector2(140f, 56f));
+        back.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, -70f), new Vector2(140f, 56f));
         menu.backButton = back.GameObject;
         var settingButton = Button(root, "SettingButton", "Settings", Key.S, menu, nameof(mainmenuHandler.OpenSettingPanel));
-        settingButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90f, -45f), new Vector2(140f, 56f));
+        settingButton.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, -70f), new Vector2(140f, 56f));
         menu.settingButton = settingButton.GameObject;
         menu.mainmenuTitle = Title(root, "MainMenuTitle", "BLOCKTOWN");
         menu.garageTitle = Title(root, "GarageTitle", "GARAGE");
@@ -155,16 +157,16 @@ public static class MainMenuScene
         menu.ModeTitle = Title(root, "ModeTitle", "SELECT MODE");
 
         var profile = Button(root, "ProfileButton", "", Key.P, menu, nameof(mainmenuHandler.OpenProfilePopup));
-        profile.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-450f, -45f), new Vector2(56f, 56f));
+        profile.RectTransform.At(new Vector2(1f, 1f), new Vector2(-440f, -70f), new Vector2(56f, 56f));
         var picture = profile.GameObject.GetComponent<Image>()!;
         picture.Color = ProfileColours[0];
         menu.profilepic = picture;
         menu.username = Label(root, "UserName", "", 24, TextAnchor.MiddleLeft, Color.White);
-        menu.username.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-320f, -45f), new Vector2(190f, 40f));
+        menu.username.RectTransform.At(new Vector2(1f, 1f), new Vector2(-320f, -70f), new Vector2(190f, 40f));
         var coinsBack = UiFactory.CreateImage(root, "CoinsBox", Dim);
-        coinsBack.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-110f, -45f), new Vector2(190f, 50f));
+        coinsBack.RectTransform.At(new Vector2(1f, 1f), new Vector2(-110f, -70f), new Vector2(190f, 50f));
         var coin = UiFactory.CreateImage(coinsBack.Transform, "CoinIcon", Color.FromHex("FFD166"), "ui/circle");
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(32f, 32f));
+        coin.RectTransform.At(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(32f, 32f));
         menu.userCoins = Label(coinsBack.Transform, "UserCoins", "0", 26, TextAnchor.MiddleRight, Color.White);
         menu.userCoins.RectTransform.Stretch(46f, 0f, 12f, 0f);
 
@@ -174,7 +176,7 @@ public static class MainMenuScene
     private static void BuildMainPanel(Transform panel, mainmenuHandler menu)
     {
         var column = UiFactory.CreateRect(panel, "Buttons");
-        column.Place(new Vector2(0f, 0.5f), new Vector2(170f, -20f), new Vector2(260f, 420f));
+        column.At(new Vector2(0f, 0.5f), new Vector2(170f, -20f), new Vector2(260f, 420f));
         Stack(column.Transform, 260f, 64f, 12f,
             Button(column.Transform, "PlayButton", "Play", Key.Enter, menu, nameof(mainmenuHandler.OpenGarage), Accent),
             Button(column.Transform, "StoreButton", "Store", Key.T, menu, nameof(mainmenuHandler.OpenStorePanel)),
@@ -188,7 +190,7 @@ public static class MainMenuScene
     {
         // Tabs along the top.
         var tabs = UiFactory.CreateRect(panel, "Tabs");
-        tabs.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(480f, 50f));
+        tabs.At(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(480f, 50f));
         var carsTab = Button(tabs.Transform, "CarsTab", "Vehicles", Key.None, garage, nameof(GarageManager.SelectCurrentSelectionMode), null, 0);
         var petsTab = Button(tabs.Transform, "PetsTab", "Pets", Key.None, garage, nameof(GarageManager.SelectCurrentSelectionMode), null, -1);
         var playersTab = Button(tabs.Transform, "PlayersTab", "Characters", Key.None, garage, nameof(GarageManager.SelectCurrentSelectionMode), null, 1);
@@ -202,33 +204,33 @@ public static class MainMenuScene
         garage.PanelForVehicles = vehicles;
         var v = vehicles.Transform;
         var prev = Button(v, "PreviousCar", "<", Key.Left, garage, nameof(GarageManager.NextPreviousCar), null, 1);
-        prev.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(70f, 90f));
+        prev.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(70f, 90f));
         var next = Button(v, "NextCar", ">", Key.Right, garage, nameof(GarageManager.NextPreviousCar), null, 0);
-        next.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(250f, 0f), new Vector2(70f, 90f));
+        next.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(250f, 0f), new Vector2(70f, 90f));
 
         // Name, price and the four stat bars with their stars on the left.
         var stats = UiFactory.CreateImage(v, "StatsBox", Dim);
-        stats.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 330f));
+        stats.RectTransform.At(new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 330f));
         garage.carName = Label(stats.Transform, "CarName", "", 28, TextAnchor.MiddleCenter, Color.White);
-        garage.carName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(300f, 40f));
+        garage.carName.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(300f, 40f));
         garage.carPrice = Label(stats.Transform, "CarPrice", "", 24, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
-        garage.carPrice.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(300f, 32f));
+        garage.carPrice.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(300f, 32f));
         garage.FilledStar = "ui/circle";
         garage.unfilledStar = "ui/ring";
         (Image Fill, Image Upgrade, List<Image> Stars) Stat(string name, int row)
         {
             float y = -110f - row * 55f;
             var label = Label(stats.Transform, name + "Label", name, 18, TextAnchor.MiddleLeft, Color.White);
-            label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(85f, y + 10f), new Vector2(150f, 22f));
+            label.RectTransform.At(new Vector2(0f, 1f), new Vector2(85f, y + 10f), new Vector2(150f, 22f));
             var track = UiFactory.CreateImage(stats.Transform, name + "Track", new Color(1f, 1f, 1f, 0.15f));
-            track.RectTransform.Place(new Vector2(0f, 1f), new Vector2(110f, y - 14f), new Vector2(200f, 12f));
+            track.RectTransform.At(new Vector2(0f, 1f), new Vector2(110f, y - 14f), new Vector2(200f, 12f));
             var upgrade = BarFill(track.Transform, name + "FillUpgrade", new Color(0.35f, 0.75f, 1f, 0.6f));
             var fill = BarFill(track.Transform, name + "Fill", Accent);
             var stars = new List<Image>();
             for (int i = 0; i < 4; i++)
             {
                 var star = UiFactory.CreateImage(stats.Transform, $"{name}Star{i}", Color.FromHex("FFD166"), "ui/ring");
-                star.RectTransform.Place(new Vector2(0f, 1f), new Vector2(230f + i * 22f, y), new Vector2(18f, 18f));
+                star.RectTransform.At(new Vector2(0f, 1f), new Vector2(230f + i * 22f, y), new Vector2(18f, 18f));
                 stars.Add(star);
             }
             return (fill, upgrade, stars);
@@ -240,27 +242,31 @@ public static class MainMenuScene
 
         // Tuning buttons on the right, each with its sub-panel below them.
         var tuning = UiFactory.CreateRect(v, "Tuning");
-        tuning.Place(new Vector2(1f, 0.5f), new Vector2(-110f, 60f), new Vector2(180f, 280f));
+        tuning.At(new Vector2(1f, 0.5f), new Vector2(-110f, 60f), new Vector2(180f, 280f));
         var rims = Button(tuning.Transform, "RimsButton", "Rims", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
         var paint = Button(tuning.Transform, "PaintButton", "Paint", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
         var upgrades = Button(tuning.Transform, "UpgradesButton", "Upgrades", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
         var mods = Button(tuning.Transform, "ModificationButton", "Modify", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
         Stack(tuning.Transform, 180f, 56f, 10f, rims, paint, upgrades, mods);
-        menu.rimsButton = rims.GameObject;
-        menu.carPaintButton = paint.GameObject;
-        menu.upgradesButton = upgrades.GameObject;
-        menu.modificationButton = mods.GameObject;
+        // The garage switches a tuning button's first child off when it closes the sub-panels.
+        menu.rimsButton = WithMarker(rims);
+        menu.carPaintButton = WithMarker(paint);
+        menu.upgradesButton = WithMarker(upgrades);
+        menu.modificationButton = WithMarker(mods);
+        var tuningButtons = new[] { rims, paint, upgrades, mods };
+        foreach (var b in tuningButtons) b.Transform.GetChild(0).GameObject.SetActive(false);
         menu.rimSubPanel = SubPanel(v, "RimSubPanel", "Rims");
         menu.carPaintSubPanel = SubPanel(v, "CarPaintSubPanel", "Paint");
         menu.upgradeSubPanel = SubPanel(v, "UpgradeSubPanel", "Upgrades");
         menu.modificationSubPanel = SubPanel(v, "ModificationSubPanel", "Suspension and camber");
         garage.suspension = UiFactory.CreateSlider(menu.modificationSubPanel.Transform, "Suspension", 0f, 1f);
-        garage.suspension.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 22f));
+        garage.suspension.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 22f));
         garage.camber = UiFactory.CreateSlider(menu.modificationSubPanel.Transform, "Camber", -15f, 15f);
-        garage.camber.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(200f, 22f));
+        garage.camber.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(200f, 22f));
         void Opens(Button button, GameObject sub) => button.OnClick.AddListener(() =>
         {
             foreach (var s in new[] { menu.rimSubPanel, menu.carPaintSubPanel, menu.upgradeSubPanel, menu.modificationSubPanel }) s.SetActive(s == sub);
+            foreach (var b in tuningButtons) b.Transform.GetChild(0).GameObject.SetActive(b == button);
         });
         Opens(rims, menu.rimSubPanel);
         Opens(paint, menu.carPaintSubPanel);
@@ -269,16 +275,16 @@ public static class MainMenuScene
 
         // Buy, try and play along the bottom.
         var buy = Button(v, "BuyButton", "Buy", Key.B, garage, nameof(GarageManager.buyButtonClicked), Color.FromHex("FFD166"));
-        buy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100f, 60f), new Vector2(180f, 64f));
+        buy.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 60f), new Vector2(180f, 64f));
         var tryCar = Button(v, "TryButton", "Try Free", Key.V, garage, nameof(GarageManager.trythiscarforfree));
-        tryCar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100f, 60f), new Vector2(180f, 64f));
+        tryCar.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(100f, 60f), new Vector2(180f, 64f));
         var play = Button(v, "GaragePlayButton", "Play", Key.Enter, menu, nameof(mainmenuHandler.OpenModeSelection), Accent);
-        play.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 64f));
+        play.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 64f));
         menu.buyButton = buy.GameObject;
         menu.tryThisCarButton = tryCar.GameObject;
         menu.playButton = play.GameObject;
         var hand = Label(v, "PlayHand", "Tap Play to drive!", 22, TextAnchor.MiddleCenter, Accent);
-        hand.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 115f), new Vector2(300f, 30f));
+        hand.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(0f, 115f), new Vector2(300f, 30f));
         hand.GameObject.SetActive(false);
         garage.PlayHandObject = hand.GameObject;
 
@@ -289,71 +295,71 @@ public static class MainMenuScene
     private static void BuildStorePanel(Transform panel, mainmenuHandler menu)
     {
         var text = Label(panel, "StoreText", "Free coins for a short video", 28, TextAnchor.MiddleCenter, Color.White);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 40f));
+        text.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 40f));
         var coins = Button(panel, "StoreFreeCoins", "Watch Video: +2000", Key.None, menu, nameof(mainmenuHandler.freeCoinswithAd), Color.FromHex("FFD166"));
-        coins.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(300f, 70f));
+        coins.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(300f, 70f));
     }
 
     private static void BuildSettingsPanel(Transform panel, mainmenuHandler menu)
     {
         var box = UiFactory.CreateImage(panel, "SettingsBox", UiFactory.PanelColor);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(560f, 420f));
+        box.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(560f, 420f));
         var b = box.Transform;
         var setup = panel.GameObject.AddComponent<SettingSetup>();
-        Label(b, "SoundLabel", "Sound", 24, TextAnchor.MiddleLeft, Color.White).RectTransform.Place(new Vector2(0f, 1f), new Vector2(110f, -50f), new Vector2(160f, 30f));
+        Label(b, "SoundLabel", "Sound", 24, TextAnchor.MiddleLeft, Color.White).RectTransform.At(new Vector2(0f, 1f), new Vector2(110f, -50f), new Vector2(160f, 30f));
         setup.Soundslider = UiFactory.CreateSlider(b, "SoundSlider", 0f, 1f);
-        setup.Soundslider.RectTransform.Place(new Vector2(0f, 1f), new Vector2(350f, -50f), new Vector2(280f, 26f));
+        setup.Soundslider.RectTransform.At(new Vector2(0f, 1f), new Vector2(350f, -50f), new Vector2(280f, 26f));
         setup.Soundslider.OnValueChanged.AddOperation(setup, nameof(SettingSetup.onSoundSliderChange));
-        Label(b, "MusicLabel", "Music", 24, TextAnchor.MiddleLeft, Color.White).RectTransform.Place(new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(160f, 30f));
+        Label(b, "MusicLabel", "Music", 24, TextAnchor.MiddleLeft, Color.White).RectTransform.At(new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(160f, 30f));
         setup.MusicSlider = UiFactory.CreateSlider(b, "MusicSlider", 0f, 1f);
-        setup.MusicSlider.RectTransform.Place(new Vector2(0f, 1f), new Vector2(350f, -110f), new Vector2(280f, 26f));
+        setup.MusicSlider.RectTransform.At(new Vector2(0f, 1f), new Vector2(350f, -110f), new Vector2(280f, 26f));
         setup.MusicSlider.OnValueChanged.AddOperation(setup, nameof(SettingSetup.onMusicSliderChange));
 
-        Label(b, "GraphicsLabel", "Graphics", 24, TextAnchor.MiddleLeft, Color.White).RectTransform.Place(new Vector2(0f, 1f), new Vector2(110f, -175f), new Vector2(160f, 30f));
+        Label(b, "GraphicsLabel", "Graphics", 24, TextAnchor.MiddleLeft, Color.White).RectTransform.At(new Vector2(0f, 1f), new Vector2(110f, -175f), new Vector2(160f, 30f));
         var lower = Button(b, "GraphicsDown", "<", Key.None, setup, nameof(SettingSetup.changegraphics), null, 1);
-        lower.RectTransform.Place(new Vector2(0f, 1f), new Vector2(240f, -175f), new Vector2(50f, 44f));
+        lower.RectTransform.At(new Vector2(0f, 1f), new Vector2(240f, -175f), new Vector2(50f, 44f));
         var raise = Button(b, "GraphicsUp", ">", Key.None, setup, nameof(SettingSetup.changegraphics), null, 0);
-        raise.RectTransform.Place(new Vector2(0f, 1f), new Vector2(460f, -175f), new Vector2(50f, 44f));
+        raise.RectTransform.At(new Vector2(0f, 1f), new Vector2(460f, -175f), new Vector2(50f, 44f));
         foreach (var (level, i) in new[] { "Low", "Medium", "High" }.Select((l, i) => (l, i)))
         {
             var indicator = Label(b, "Graphics" + level, level, 24, TextAnchor.MiddleCenter, Accent);
-            indicator.RectTransform.Place(new Vector2(0f, 1f), new Vector2(350f, -175f), new Vector2(150f, 40f));
+            indicator.RectTransform.At(new Vector2(0f, 1f), new Vector2(350f, -175f), new Vector2(150f, 40f));
             indicator.GameObject.SetActive(i == 1);
             setup.GraphicsObjects.Add(indicator.GameObject);
         }
 
         setup.p_AdsToggle = UiFactory.CreateToggle(b, "PersonalisedAds", "Personalised ads");
-        setup.p_AdsToggle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(190f, -245f), new Vector2(300f, 36f));
+        setup.p_AdsToggle.RectTransform.At(new Vector2(0f, 1f), new Vector2(190f, -245f), new Vector2(300f, 36f));
         // The toggle only reflects the answer; changing it goes through the consent pop-up.
         setup.p_AdsToggle.Interactable = false;
         var consent = Button(b, "ConsentButton", "Ad Consent", Key.None, setup, nameof(SettingSetup.OpenGDPRPanel));
-        consent.RectTransform.Place(new Vector2(0f, 1f), new Vector2(440f, -245f), new Vector2(160f, 48f));
+        consent.RectTransform.At(new Vector2(0f, 1f), new Vector2(440f, -245f), new Vector2(160f, 48f));
         var more = Button(b, "SettingsMoreGames", "More Games", Key.None, menu, nameof(mainmenuHandler.MoreGame));
-        more.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -330f), new Vector2(200f, 56f));
+        more.RectTransform.At(new Vector2(0f, 1f), new Vector2(150f, -330f), new Vector2(200f, 56f));
         var privacy = Button(b, "SettingsPrivacy", "Privacy Policy", Key.None, menu, nameof(mainmenuHandler.PrivacyPolicy));
-        privacy.RectTransform.Place(new Vector2(0f, 1f), new Vector2(410f, -330f), new Vector2(200f, 56f));
+        privacy.RectTransform.At(new Vector2(0f, 1f), new Vector2(410f, -330f), new Vector2(200f, 56f));
 
         var popup = Popup(panel, "GDPRPopup", "May we show ads picked for you? You can change this at any time.");
         var accept = Button(popup.Transform, "AcceptConsent", "Accept", Key.None, setup, nameof(SettingSetup.UserAccpetGDDPR), Accent);
-        accept.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
+        accept.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         var decline = Button(popup.Transform, "DeclineConsent", "Decline", Key.None, setup, nameof(SettingSetup.UserNotSelectAccpetGDDPR));
-        decline.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(100f, 50f), new Vector2(170f, 56f));
+        decline.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(100f, 50f), new Vector2(170f, 56f));
         setup.GDPRPopup = popup;
     }
 
     private static void BuildModePanel(Transform panel, mainmenuHandler menu)
     {
         var grid = UiFactory.CreateRect(panel, "ModeButtons");
-        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(900f, 320f));
+        grid.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(900f, 320f));
         for (int i = 0; i < Modes.Length; i++)
         {
             var (label, mode, key) = Modes[i];
             var button = Button(grid.Transform, $"Mode{mode}", label, key, menu, nameof(mainmenuHandler.selectMode), i == 0 ? Accent : null, mode);
             int row = i / 4, col = i % 4, inRow = row == 0 ? 4 : Modes.Length - 4;
-            button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((col - (inRow - 1) / 2f) * 220f, 70f - row * 130f), new Vector2(200f, 100f));
+            button.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2((col - (inRow - 1) / 2f) * 220f, 70f - row * 130f), new Vector2(200f, 100f));
         }
         var loading = Panel(panel.Parent!, "LoadingPanel", new Color(0f, 0f, 0f, 0.92f));
-        Label(loading.Transform, "LoadingText", "Loading...", 40, TextAnchor.MiddleCenter, Color.White).RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f));
+        Label(loading.Transform, "LoadingText", "Loading...", 40, TextAnchor.MiddleCenter, Color.White).RectTransform.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f));
         loading.SetActive(false);
         menu.loadingPanel = loading;
     }
@@ -363,46 +369,46 @@ public static class MainMenuScene
         menu.profilepanel = BuildProfile(root, menu);
         menu.carPurchasePanel = Popup(root, "CarPurchasePanel", "Buy this vehicle?");
         var yes = Button(menu.carPurchasePanel.Transform, "ConfirmPurchase", "Buy", Key.None, garage, nameof(GarageManager.purchasethiscar), Accent);
-        yes.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
+        yes.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         Closer(menu.carPurchasePanel, "Cancel", new Vector2(100f, 50f));
         menu.NoEnoughCoins = Popup(root, "NotEnoughCoins", "Not enough coins! Watch a video for free coins.");
         var free = Button(menu.NoEnoughCoins.Transform, "PopupFreeCoins", "Free Coins", Key.None, menu, nameof(mainmenuHandler.freeCoinswithAd), Accent);
-        free.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
+        free.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         Closer(menu.NoEnoughCoins, "Close", new Vector2(100f, 50f));
         menu.errorpopup = Popup(root, "ErrorPopup", "Buy or try this vehicle before you tune it.");
         Closer(menu.errorpopup, "OK", new Vector2(0f, 50f));
         menu.ErrorPopupforbike = Popup(root, "ErrorPopupForBike", "Bikes cannot take this part.");
         Closer(menu.ErrorPopupforbike, "OK", new Vector2(0f, 50f));
         var confetti = Label(root, "Confetti", "Congratulations!", 48, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
-        confetti.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(600f, 70f));
+        confetti.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(600f, 70f));
         confetti.GameObject.SetActive(false);
         menu.confetti = confetti.GameObject;
     }
 
     private static GameObject BuildProfile(Transform root, mainmenuHandler menu)
     {
-        var popup = Popup(root, "ProfilePanel", "");
+        var popup = Popup(root, "ProfilePanel", "", 420f);
         var p = popup.Transform;
         var setup = popup.AddComponent<profilesetup>();
         setup.menuhandler = menu;
         setup.profiles = [.. ProfilePictures];
         setup.profilePic = UiFactory.CreateImage(p.GetChild(0), "ProfilePicture", ProfileColours[0]);
-        setup.profilePic.RectTransform.Place(new Vector2(0f, 1f), new Vector2(80f, -70f), new Vector2(90f, 90f));
+        setup.profilePic.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, -85f), new Vector2(100f, 100f));
         var box = p.GetChild(0);
         setup.username = Label(box, "ProfileName", "", 26, TextAnchor.MiddleLeft, Color.White);
-        setup.username.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300f, -50f), new Vector2(300f, 44f));
+        setup.username.RectTransform.At(new Vector2(0f, 1f), new Vector2(360f, -60f), new Vector2(300f, 44f));
         setup.enterFieldofname = UiFactory.CreateInputField(box, "NameField", "Your name", 24);
-        setup.enterFieldofname.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300f, -50f), new Vector2(300f, 44f));
+        setup.enterFieldofname.RectTransform.At(new Vector2(0f, 1f), new Vector2(360f, -60f), new Vector2(300f, 44f));
         var edit = Button(box, "EditNameButton", "Edit", Key.None, setup, nameof(profilesetup.EditNameUser));
-        edit.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300f, -105f), new Vector2(140f, 48f));
+        edit.RectTransform.At(new Vector2(0f, 1f), new Vector2(290f, -120f), new Vector2(160f, 48f));
         var save = Button(box, "SaveNameButton", "Save", Key.None, setup, nameof(profilesetup.saveNameUser), Accent);
-        save.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300f, -105f), new Vector2(140f, 48f));
+        save.RectTransform.At(new Vector2(0f, 1f), new Vector2(290f, -120f), new Vector2(160f, 48f));
         setup.EditNameButton = edit.GameObject;
         setup.EditingInProgressButton = save.GameObject;
         for (int k = 0; k < ProfilePictures.Length; k++)
         {
             var pic = Button(box, $"Picture{k}", "", Key.None, setup, nameof(profilesetup.changeprofilePic), ProfileColours[k], k);
-            pic.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90f + k * 110f, -200f), new Vector2(80f, 80f));
+            pic.RectTransform.At(new Vector2(0f, 1f), new Vector2(115f + k * 110f, -240f), new Vector2(80f, 80f));
             var marker = UiFactory.CreateImage(pic.Transform, "Chosen", Color.White, "ui/ring");
             marker.RaycastTarget = false;
             marker.RectTransform.Stretch(-8f, -8f, -8f, -8f);
@@ -414,6 +420,14 @@ public static class MainMenuScene
     }
 
     // Helpers.
+
+    /// <summary>Fixed size at a point of the parent, <paramref name="centre"/> giving the rectangle's centre.</summary>
+    private static RectTransform At(this RectTransform rect, Vector2 anchor, Vector2 centre, Vector2 size)
+    {
+        rect.Place(anchor, centre, size);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        return rect;
+    }
 
     private static GameObject Shape(SceneBuildContext ctx, GameObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Material material)
     {
@@ -435,7 +449,7 @@ public static class MainMenuScene
     private static GameObject Title(Transform root, string name, string value)
     {
         var title = Label(root, name, value, 40, TextAnchor.MiddleCenter, Color.White);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(500f, 56f));
+        title.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(340f, 56f));
         return title.GameObject;
     }
 
@@ -451,7 +465,7 @@ public static class MainMenuScene
     {
         var marker = UiFactory.CreateImage(button.Transform, "Selected", Accent);
         marker.RaycastTarget = false;
-        marker.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(140f, 6f));
+        marker.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(140f, 6f));
         marker.Transform.SetSiblingIndex(0);
         return button.GameObject;
     }
@@ -469,7 +483,7 @@ public static class MainMenuScene
     private static GameObject SubPanel(Transform parent, string name, string title)
     {
         var sub = UiFactory.CreateImage(parent, name, Dim);
-        sub.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-330f, -150f), new Vector2(240f, 130f));
+        sub.RectTransform.At(new Vector2(1f, 0.5f), new Vector2(-330f, -150f), new Vector2(240f, 130f));
         Label(sub.Transform, "Title", title, 20, TextAnchor.UpperCenter, Color.White).RectTransform.Stretch(4f, 4f, 4f, 8f);
         sub.GameObject.SetActive(false);
         return sub.GameObject;
@@ -480,17 +494,17 @@ public static class MainMenuScene
         var tab = UiFactory.CreateImage(parent, name, Clear);
         tab.RectTransform.Stretch(0f, 0f, 0f, 160f);
         tab.RaycastTarget = false;
-        Label(tab.Transform, "Text", text, 26, TextAnchor.MiddleCenter, Color.White).RectTransform.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700f, 40f));
+        Label(tab.Transform, "Text", text, 26, TextAnchor.MiddleCenter, Color.White).RectTransform.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700f, 40f));
         tab.GameObject.SetActive(false);
         return tab.GameObject;
     }
 
     /// <summary>A dimmed full-screen pop-up with a box (its first child) and a message; switched off.</summary>
-    private static GameObject Popup(Transform root, string name, string message)
+    private static GameObject Popup(Transform root, string name, string message, float height = 330f)
     {
         var shade = Panel(root, name, Dim);
         var box = UiFactory.CreateImage(shade.Transform, "Box", Color.FromHex("2B2D42"));
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 330f));
+        box.RectTransform.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, height));
         if (message.Length > 0)
         {
             var text = Label(box.Transform, "Message", message, 26, TextAnchor.MiddleCenter, Color.White);
@@ -503,20 +517,20 @@ public static class MainMenuScene
     private static void Closer(GameObject popup, string label, Vector2 at)
     {
         var close = UiFactory.CreateButton(popup.Transform.GetChild(0), popup.Name + label, label);
-        close.RectTransform.Place(new Vector2(0.5f, 0f), at, new Vector2(170f, 56f));
+        close.RectTransform.At(new Vector2(0.5f, 0f), at, new Vector2(170f, 56f));
         close.OnClick.AddListener(() => popup.SetActive(false));
     }
 
     private static void Stack(Transform parent, float width, float height, float gap, params Button[] buttons)
     {
         for (int i = 0; i < buttons.Length; i++)
-            buttons[i].RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -height / 2 - i * (height + gap)), new Vector2(width, height));
+            buttons[i].RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -height / 2 - i * (height + gap)), new Vector2(width, height));
     }
 
     private static void Row(Transform parent, float width, float height, float gap, params Button[] buttons)
     {
         float total = buttons.Length * width + (buttons.Length - 1) * gap;
         for (int i = 0; i < buttons.Length; i++)
-            buttons[i].RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-total / 2 + width / 2 + i * (width + gap), 0f), new Vector2(width, height));
+            buttons[i].RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(-total / 2 + width / 2 + i * (width + gap), 0f), new Vector2(width, height));
     }
 }
