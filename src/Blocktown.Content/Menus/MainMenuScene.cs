@@ -51,8 +51,6 @@ public static class MainMenuScene
         Shape(ctx, room, "BackWall", ShapeKind.Box, new Vector3(0f, 4f, 12f), new Vector3(40f, 8f, 0.4f), wall);
         Shape(ctx, room, "LeftWall", ShapeKind.Box, new Vector3(-14f, 4f, 0f), new Vector3(0.4f, 8f, 40f), wall);
         Shape(ctx, room, "RightWall", ShapeKind.Box, new Vector3(14f, 4f, 0f), new Vector3(0.4f, 8f, 40f), wall);
-        var stripe = new Material("ShowroomStripe", Color.FromHex("F4A261")) { Emission = Color.FromHex("F4A261") };
-        Shape(ctx, room, "Stripe", ShapeKind.Box, new Vector3(0f, 6.5f, 11.7f), new Vector3(40f, 0.3f, 0.1f), stripe);
 
         // Only the vehicles belong to the garage's set: the room stays behind every panel.
         var assets = ctx.Create("GarageAssets");
@@ -88,7 +86,7 @@ public static class MainMenuScene
         var cars = Point("CarsTarget", Stand + new Vector3(0f, 0.3f, 0f));
         var pets = Point("PetsTarget", new Vector3(-4f, 0.5f, 3f));
         var character = Point("CharacterTarget", new Vector3(4f, 1f, 3f));
-        var start = Point("CameraStart", new Vector3(0f, 1.9f, -5.6f));
+        var start = Point("CameraStart", new Vector3(0f, 2.1f, -6.6f));
         var rim = Point("CameraRim", new Vector3(-2.6f, 0.9f, -2.6f));
         var petStay = Point("CameraPets", new Vector3(-4f, 1.6f, -1.5f));
         var characterStay = Point("CameraCharacter", new Vector3(4f, 1.8f, -1.5f));
@@ -162,7 +160,7 @@ public static class MainMenuScene
         picture.Color = ProfileColours[0];
         menu.profilepic = picture;
         menu.username = Label(root, "UserName", "", 24, TextAnchor.MiddleLeft, Color.White);
-        menu.username.RectTransform.At(new Vector2(1f, 1f), new Vector2(-320f, -70f), new Vector2(190f, 40f));
+        menu.username.RectTransform.At(new Vector2(1f, 1f), new Vector2(-290f, -70f), new Vector2(190f, 40f));
         var coinsBack = UiFactory.CreateImage(root, "CoinsBox", Dim);
         coinsBack.RectTransform.At(new Vector2(1f, 1f), new Vector2(-110f, -70f), new Vector2(190f, 50f));
         var coin = UiFactory.CreateImage(coinsBack.Transform, "CoinIcon", Color.FromHex("FFD166"), "ui/circle");
@@ -213,8 +211,6 @@ public static class MainMenuScene
         stats.RectTransform.At(new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 330f));
         garage.carName = Label(stats.Transform, "CarName", "", 28, TextAnchor.MiddleCenter, Color.White);
         garage.carName.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(300f, 40f));
-        garage.carPrice = Label(stats.Transform, "CarPrice", "", 24, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
-        garage.carPrice.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(300f, 32f));
         garage.FilledStar = "ui/circle";
         garage.unfilledStar = "ui/ring";
         (Image Fill, Image Upgrade, List<Image> Stars) Stat(string name, int row)
@@ -368,6 +364,9 @@ public static class MainMenuScene
     {
         menu.profilepanel = BuildProfile(root, menu);
         menu.carPurchasePanel = Popup(root, "CarPurchasePanel", "Buy this vehicle?");
+        // The garage writes the price here when the buy button is pressed.
+        garage.carPrice = Label(menu.carPurchasePanel.Transform.GetChild(0), "CarPrice", "", 34, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
+        garage.carPrice.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(300f, 44f));
         var yes = Button(menu.carPurchasePanel.Transform, "ConfirmPurchase", "Buy", Key.None, garage, nameof(GarageManager.purchasethiscar), Accent);
         yes.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         Closer(menu.carPurchasePanel, "Cancel", new Vector2(100f, 50f));
