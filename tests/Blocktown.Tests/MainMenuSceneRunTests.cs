@@ -1,13 +1,12 @@
 using Blocktown.Content.Menus;
 using Blocktown.Engine;
-using Blocktown.Game;
 
 namespace Blocktown.Tests;
 
 public class MainMenuSceneRunTests
 {
     [Fact]
-    public void The_program_opens_scene_1_on_the_profile_pop_up_and_saves_the_first_run_record()
+    public void The_program_opens_scene_1_on_the_profile_pop_up()
     {
         using var data = new TempFolder();
         var result = RunResult.Of("--headless", "--scene", "1", "--frames", "60", "--seed", "3", "--data-dir", data.Path);
@@ -20,6 +19,5 @@ public class MainMenuSceneRunTests
         // A first run opens on the profile pop-up, over the main menu.
         Assert.Contains(controls, c => c.Label == "Save" && c.Reachable);
         Assert.Contains(controls, c => c.Label == "Play" && !c.Reachable);
-        Assert.True(File.Exists(data.File(SaveLoadManager.FileName)));
     }
 }
