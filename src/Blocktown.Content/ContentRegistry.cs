@@ -17,12 +17,13 @@ public static class ContentRegistry
         world.Scenes.Register(DevelopmentScene.Definition());
         world.Scenes.Register(SandboxScene.Definition(SandboxPlayer.Add));
         world.Scenes.Register(FirstScene.Definition());
+        world.Scenes.Register(MainMenuScene.Definition());
         world.Scenes.Register(LoadingSceneContent.Definition());
         RegisterPlaceholders(world);
     }
 
-    // Stand-ins for the scenes still being built, so every path out of the menu leads somewhere.
-    private static void RegisterPlaceholders(World world)
+    /// <summary>Stand-ins for the scenes still being built, so every path out of the menu leads somewhere.</summary>
+    public static void RegisterPlaceholders(World world)
     {
         if (!world.Scenes.IsRegistered(SceneNumbers.City))
             world.Scenes.Register(PlaceholderScene.Definition("City", SceneNumbers.City, "City \u2014 coming soon"));

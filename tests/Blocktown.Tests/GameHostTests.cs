@@ -134,7 +134,7 @@ public class GameHostTests
         world.Scenes.Register(new SceneDefinition("First", 0, _ => Array.Empty<object>()));
         Assert.Equal("First", SceneChoice.Default(world.Scenes)!.Name);
         Assert.Equal("First", new SceneChoice(0, null).Find(world.Scenes)!.Name);
-        Assert.Null(new SceneChoice(1, null).Find(world.Scenes));
+        Assert.Null(new SceneChoice(5, null).Find(world.Scenes));
     }
 
     [Fact]

@@ -5,26 +5,45 @@ namespace Blocktown.Game;
 /// <summary>The main menu's own video reward: free coins.</summary>
 public partial class mainmenuHandler
 {
+    public const int FreeCoinsRewardKey = 0;
+    public const int FreeCoinsAmount = 2000;
+
     public PlayerGarageCustomize? PGC;
     public admanager? _adsManager;
 
-    protected override void OnEnable()
-    {
-        GM ??= GetComponent<GarageManager>();
-        if (admanager.Instance.IsAlive()) _adsManager = admanager.Instance;
-        UpdateStats();
-    }
-
-    public void freeCoinswithAd()
-    {
-        if (admanager.Instance.IsAlive()) admanager.Instance.ShowRewardedVideAdGeneric(0);
-    }
+    public void freeCoinswithAd() => MenuServices.ShowRewardedVideAdGeneric?.Invoke(FreeCoinsRewardKey);
 
     public void CompleteMethodFreeCoins()
     {
-        SaveData.Instance.UserCoins += 2000;
+        SaveData.Instance.UserCoins += FreeCoinsAmount;
         SaveLoadManager.SaveGame();
         UpdateStats();
+    }
+
+    /// <summary>The interstitial shown on the way back into the garage.</summary>
+    public void ShowGeneralVideoAd()
+    {
+        if (!_adsManager.IsAlive() && admanager.Instance.IsAlive()) _adsManager = admanager.Instance;
+        Ads(nameof(admanager.ShowGenericVideoAd));
+    }
+
+    public void callbanner()
+    {
+        if (!_adsManager.IsAlive()) return;
+        Ads(nameof(admanager.showBannerTop));
+        Ads(nameof(admanager.hideBoxBanner));
+    }
+
+    public void OpenRateuspanel()
+    {
+        UIPopupSound();
+        if (!_adsManager.IsAlive() && admanager.Instance.IsAlive()) _adsManager = admanager.Instance;
+        Ads(nameof(admanager.OpenRateUsPanel));
+    }
+
+    private void Ads(string operation)
+    {
+        if (_adsManager.IsAlive()) MenuServices.AdCall?.Invoke(_adsManager, operation);
     }
 
     public static void ResetInstance() => menu_instance = null;

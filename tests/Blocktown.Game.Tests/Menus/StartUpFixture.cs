@@ -1,6 +1,7 @@
 using System.Collections;
 using Blocktown.Content;
 using Blocktown.Content.Ads;
+using Blocktown.Content.Menus;
 using Blocktown.Engine;
 using Blocktown.Game;
 using Blocktown.Packages.Ads;
@@ -38,9 +39,11 @@ public class StartUpFixture : IDisposable
             ThrowCallbackErrors = true,
             Device = new DeviceInfo { SystemMemoryMB = memoryMB, DeviceModel = "Desktop", InternetReachable = true },
         });
-        ContentRegistry.RegisterAll(World);
-        if (!World.Scenes.IsRegistered(SceneNumbers.MainMenu))
-            World.Scenes.Register(new SceneDefinition("MainMenu", SceneNumbers.MainMenu, MainMenu));
+        // The real start-up scenes around a main menu that only marks itself.
+        World.Scenes.Register(FirstScene.Definition());
+        World.Scenes.Register(LoadingSceneContent.Definition());
+        World.Scenes.Register(new SceneDefinition("MainMenu", SceneNumbers.MainMenu, MainMenu));
+        ContentRegistry.RegisterPlaceholders(World);
         SaveLoadManager.UseFolder(Dir);
         before?.Invoke(World);
         Ui = new UiDriver(World) { FrameTime = Frame };
