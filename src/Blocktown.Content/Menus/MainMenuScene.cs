@@ -336,9 +336,9 @@ public static class MainMenuScene
         privacy.RectTransform.At(new Vector2(0f, 1f), new Vector2(410f, -330f), new Vector2(200f, 56f));
 
         var popup = Popup(panel, "GDPRPopup", "May we show ads picked for you? You can change this at any time.");
-        var accept = Button(popup.Transform, "AcceptConsent", "Accept", Key.None, setup, nameof(SettingSetup.UserAccpetGDDPR), Accent);
+        var accept = Button(popup.Transform.GetChild(0), "AcceptConsent", "Accept", Key.None, setup, nameof(SettingSetup.UserAccpetGDDPR), Accent);
         accept.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
-        var decline = Button(popup.Transform, "DeclineConsent", "Decline", Key.None, setup, nameof(SettingSetup.UserNotSelectAccpetGDDPR));
+        var decline = Button(popup.Transform.GetChild(0), "DeclineConsent", "Decline", Key.None, setup, nameof(SettingSetup.UserNotSelectAccpetGDDPR));
         decline.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(100f, 50f), new Vector2(170f, 56f));
         setup.GDPRPopup = popup;
     }
@@ -367,17 +367,18 @@ public static class MainMenuScene
         // The garage writes the price here when the buy button is pressed.
         garage.carPrice = Label(menu.carPurchasePanel.Transform.GetChild(0), "CarPrice", "", 34, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
         garage.carPrice.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(300f, 44f));
-        var yes = Button(menu.carPurchasePanel.Transform, "ConfirmPurchase", "Buy", Key.None, garage, nameof(GarageManager.purchasethiscar), Accent);
+        var yes = Button(menu.carPurchasePanel.Transform.GetChild(0), "ConfirmPurchase", "Buy", Key.None, garage, nameof(GarageManager.purchasethiscar), Accent);
         yes.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         Closer(menu.carPurchasePanel, "Cancel", new Vector2(100f, 50f));
         menu.NoEnoughCoins = Popup(root, "NotEnoughCoins", "Not enough coins! Watch a video for free coins.");
-        var free = Button(menu.NoEnoughCoins.Transform, "PopupFreeCoins", "Free Coins", Key.None, menu, nameof(mainmenuHandler.freeCoinswithAd), Accent);
+        var free = Button(menu.NoEnoughCoins.Transform.GetChild(0), "PopupFreeCoins", "Free Coins", Key.None, menu, nameof(mainmenuHandler.freeCoinswithAd), Accent);
         free.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         Closer(menu.NoEnoughCoins, "Close", new Vector2(100f, 50f));
         menu.errorpopup = Popup(root, "ErrorPopup", "Buy or try this vehicle before you tune it.");
         Closer(menu.errorpopup, "OK", new Vector2(0f, 50f));
         menu.ErrorPopupforbike = Popup(root, "ErrorPopupForBike", "Bikes cannot take this part.");
         Closer(menu.ErrorPopupforbike, "OK", new Vector2(0f, 50f));
+        BuildRewardDispatch(root, menu);
         var confetti = Label(root, "Confetti", "Congratulations!", 48, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
         confetti.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(600f, 70f));
         confetti.GameObject.SetActive(false);
@@ -499,6 +500,27 @@ public static class MainMenuScene
     }
 
     /// <summary>A dimmed full-screen pop-up with a box (its first child) and a message; switched off.</summary>
+    // The menu's own reward dispatch, with the panels that tell the player what a video earned.
+    private static void BuildRewardDispatch(Transform root, mainmenuHandler menu)
+    {
+        var ads = root.GameObject.World.CreateObject("admanager", root).AddComponent<admanager>();
+        ads.GeneralRewardPanel = RewardPopup(root, "GeneralRewardPanel", "Reward collected!");
+        ads.tryCarRewardPanel = RewardPopup(root, "TryCarRewardPanel", "Vehicle unlocked: enjoy the ride!");
+        ads.carRewardpopup = RewardPopup(root, "CarRewardPopup", "New vehicle unlocked!");
+        ads.bikerewardpopup = RewardPopup(root, "BikeRewardPopup", "New bike unlocked!");
+        ads.petrewardpopup = RewardPopup(root, "PetRewardPopup", "New pet unlocked!");
+        ads.showPlayerCustomizationReward = RewardPopup(root, "PlayerCustomizationReward", "Outfit unlocked!");
+        ads.RateUsPanel = RewardPopup(root, "RateUsPanel", "Enjoying Blocktown? Rate us!");
+        menu._adsManager = ads;
+    }
+
+    private static GameObject RewardPopup(Transform root, string name, string message)
+    {
+        var popup = Popup(root, name, message);
+        Closer(popup, "OK", new Vector2(0f, 50f));
+        return popup;
+    }
+
     private static GameObject Popup(Transform root, string name, string message, float height = 330f)
     {
         var shade = Panel(root, name, Dim);

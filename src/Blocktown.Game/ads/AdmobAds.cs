@@ -194,7 +194,7 @@ public class AdmobAds : Behaviour
     {
         if (IsInterstitialAvailable())
         {
-            canShowAppOpen = false;
+            HoldAppOpen();
             var ad = interstitialAd!;
             StartCoroutine(ShowBehindOverlay(() => ad.Show(), grantBeforeHide: false, grantAfterHide: false));
             return;
@@ -285,7 +285,7 @@ public class AdmobAds : Behaviour
         {
             var ad = rewardedAd!;
             StartCoroutine(ShowBehindOverlay(() => ad.Show(null), grantBeforeHide: true, grantAfterHide: false));
-            canShowAppOpen = false;
+            HoldAppOpen();
             return;
         }
         if (rewardedReloadRequests == 0 && rewardedAds)
@@ -297,7 +297,7 @@ public class AdmobAds : Behaviour
         {
             var ad = rewardedInterstitialAd!;
             StartCoroutine(ShowBehindOverlay(() => ad.Show(null), grantBeforeHide: false, grantAfterHide: true));
-            canShowAppOpen = false;
+            HoldAppOpen();
         }
         else if (rewardedInterstitialReloadRequests == 0)
         {
@@ -368,7 +368,22 @@ public class AdmobAds : Behaviour
     }
 
     /// <summary>Back from a full-screen advert: app-open adverts may show again after a second of real time.</summary>
-    private void AllowAppOpenLater() => StartCoroutine(AllowAppOpenAfterDelay());
+    private void AllowAppOpenLater()
+    {
+        StopCoroutine(allowAppOpen);
+        allowAppOpen = StartCoroutine(AllowAppOpenAfterDelay());
+    }
+
+    // A new full-screen advert also cancels the allowance a previous one left pending: otherwise a second video
+    // started within a second of the first would come back to an app-open advert.
+    private void HoldAppOpen()
+    {
+        StopCoroutine(allowAppOpen);
+        allowAppOpen = null;
+        canShowAppOpen = false;
+    }
+
+    private Coroutine? allowAppOpen;
 
     private IEnumerator AllowAppOpenAfterDelay()
     {

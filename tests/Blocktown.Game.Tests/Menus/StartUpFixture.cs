@@ -30,6 +30,22 @@ public class StartUpFixture : IDisposable
     protected MobileAds Sdk => World.GetSystem<MobileAds>();
     protected int ActiveScene => World.Scenes.ActiveSceneBuildIndex;
 
+    /// <summary>Launches with the game's own scenes, the real main menu included.</summary>
+    protected World LaunchWholeGame()
+    {
+        World = new World(new WorldOptions
+        {
+            Seed = 1,
+            DataFolder = Dir,
+            ThrowCallbackErrors = true,
+            Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop", InternetReachable = true },
+        });
+        ContentRegistry.RegisterAll(World);
+        SaveLoadManager.UseFolder(Dir);
+        Ui = new UiDriver(World) { FrameTime = Frame };
+        return World;
+    }
+
     protected World Launch(int memoryMB = 8000, Action<World>? before = null)
     {
         World = new World(new WorldOptions
