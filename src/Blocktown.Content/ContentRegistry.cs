@@ -1,3 +1,4 @@
+using Blocktown.Content.City;
 using Blocktown.Content.Development;
 using Blocktown.Content.Menus;
 using Blocktown.Content.Sandbox;
@@ -19,6 +20,7 @@ public static class ContentRegistry
         world.Scenes.Register(FirstScene.Definition());
         world.Scenes.Register(MainMenuScene.Definition());
         world.Scenes.Register(LoadingSceneContent.Definition());
+        world.Scenes.Register(CityPreviewScene.Definition());
         RegisterPlaceholders(world);
     }
 
