@@ -147,5 +147,9 @@ public class CityPreviewSceneTests
         // The walk never leaves the walkable mesh: a point in the middle of a street is not on it.
         var street = city.Lanes[0].Middle;
         Assert.False(nav.IsOnMesh(street));
+        // Every place a person walks to stands on the mesh.
+        foreach (var p in city.Places.Where(p => p.Kind is CityPlaceKind.PlayerStart or CityPlaceKind.TaxiPickup or CityPlaceKind.DropOff
+                     or CityPlaceKind.OnFootJobMarker or CityPlaceKind.Hospital or CityPlaceKind.FightSpot))
+            Assert.True(nav.IsOnMesh(p.Position), $"{p.Kind} {p.Label} at {p.Position} is off the walkable mesh");
     }
 }
