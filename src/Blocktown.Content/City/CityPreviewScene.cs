@@ -72,8 +72,8 @@ public static class CityPreviewScene
             foreach (float o in new[] { 0f, -CityLayout.OuterLane + CityLayout.InnerLane, CityLayout.OuterLane - CityLayout.InnerLane })
             {
                 float width = o == 0f ? 0.3f : 0.12f;
-                var at = r.AlongX ? new Vector3(c.X, 0.01f, c.Y + o) : new Vector3(c.X + o, 0.01f, c.Y);
-                var size = r.AlongX ? new Vector3(r.Area.SizeX - 2 * CityLayout.Walk, 0.02f, width) : new Vector3(width, 0.02f, r.Area.SizeZ - 2 * CityLayout.Walk);
+                var at = r.AlongX ? new Vector3(c.X, 0.02f, c.Y + o) : new Vector3(c.X + o, 0.02f, c.Y);
+                var size = r.AlongX ? new Vector3(r.Area.SizeX - 2 * CityLayout.Walk, 0.04f, width) : new Vector3(width, 0.04f, r.Area.SizeZ - 2 * CityLayout.Walk);
                 Static(ctx, root, "RoadLine", ShapeKind.Box, at, size, Paint);
             }
         }
@@ -84,8 +84,8 @@ public static class CityPreviewScene
             float length = z.StripesAlongX ? z.Area.SizeZ : z.Area.SizeX;
             for (float o = -length / 2 + 1f; o < length / 2 - 0.5f; o += 2f)
             {
-                var at = z.StripesAlongX ? new Vector3(z.Area.Center.X, 0.015f, z.Area.Center.Y + o) : new Vector3(z.Area.Center.X + o, 0.015f, z.Area.Center.Y);
-                var size = z.StripesAlongX ? new Vector3(z.Area.SizeX - 0.4f, 0.02f, 0.9f) : new Vector3(0.9f, 0.02f, z.Area.SizeZ - 0.4f);
+                var at = z.StripesAlongX ? new Vector3(z.Area.Center.X, 0.02f, z.Area.Center.Y + o) : new Vector3(z.Area.Center.X + o, 0.02f, z.Area.Center.Y);
+                var size = z.StripesAlongX ? new Vector3(z.Area.SizeX - 0.4f, 0.04f, 0.9f) : new Vector3(0.9f, 0.04f, z.Area.SizeZ - 0.4f);
                 Static(ctx, root, "Zebra", ShapeKind.Box, at, size, Paint);
             }
         }
@@ -98,7 +98,7 @@ public static class CityPreviewScene
             var slab = Static(ctx, root, $"Block {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb / 2, c.Y), new Vector3(blk.Bounds.SizeX, CityLayout.Kerb, blk.Bounds.SizeZ), Pavement);
             slab.AddComponent<BoxCollider>().Size = new Vector3(blk.Bounds.SizeX, CityLayout.Kerb, blk.Bounds.SizeZ);
             bool green = blk.Kind is CityBlockKind.Park or CityBlockKind.Hospital;
-            Static(ctx, root, $"Lot {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb + 0.01f, c.Y), new Vector3(blk.Lot.SizeX, 0.02f, blk.Lot.SizeZ), green ? Lawn : Pavement);
+            Static(ctx, root, $"Lot {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb + 0.03f, c.Y), new Vector3(blk.Lot.SizeX, 0.06f, blk.Lot.SizeZ), green ? Lawn : Pavement);
             if (blk.Kind == CityBlockKind.Park)
                 nav.AddRectangle(new Vector3(blk.Lot.Center.X, CityLayout.Kerb, blk.Lot.Center.Y), blk.Lot.SizeX, blk.Lot.SizeZ);
         }
@@ -163,6 +163,8 @@ public static class CityPreviewScene
         main.Tag = Camera.MainCameraTag;
         var camera = main.AddComponent<Camera>();
         camera.FieldOfView = 55f;
+        // Seen from far above, thin paint and lawns need the depth precision of a distant near plane.
+        camera.NearClip = 1f;
         camera.FarClip = 1800f;
         camera.Background = Color.FromHex("8ECAE6");
         var fly = main.AddComponent<CityFlyover>();
