@@ -51,7 +51,7 @@ public static class CityPreviewScene
         var b = city.Bounds;
         var centre = new Vector3(b.Center.X, 0, b.Center.Y);
         var root = ctx.Create("CompleteEnvironment").Transform;
-        Static(ctx, root, "Ground", ShapeKind.Plane, centre + new Vector3(0, -0.06f, 0), new Vector3(b.SizeX + 400, 0, b.SizeZ + 400), Lawn);
+        StaticShape(ctx, root, "Ground", ShapeKind.Plane, centre + new Vector3(0, -0.06f, 0), new Vector3(b.SizeX + 400, 0, b.SizeZ + 400), Lawn);
         var ground = ctx.Create("GroundCollider", root);
         ground.Transform.Position = centre + new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(b.SizeX + 400, 1, b.SizeZ + 400);
@@ -66,7 +66,7 @@ public static class CityPreviewScene
         // Roads, their centre lines and lane lines, and the zebras.
         foreach (var r in city.Roads)
         {
-            Static(ctx, root, r.IsCrossing ? "Crossing" : "Street", ShapeKind.Box, new Vector3(r.Area.Center.X, -0.05f, r.Area.Center.Y), new Vector3(r.Area.SizeX, 0.1f, r.Area.SizeZ), Asphalt);
+            StaticShape(ctx, root, r.IsCrossing ? "Crossing" : "Street", ShapeKind.Box, new Vector3(r.Area.Center.X, -0.05f, r.Area.Center.Y), new Vector3(r.Area.SizeX, 0.1f, r.Area.SizeZ), Asphalt);
             if (r.IsCrossing) continue;
             var c = r.Area.Center;
             foreach (float o in new[] { 0f, -CityLayout.OuterLane + CityLayout.InnerLane, CityLayout.OuterLane - CityLayout.InnerLane })
@@ -74,7 +74,7 @@ public static class CityPreviewScene
                 float width = o == 0f ? 0.3f : 0.12f;
                 var at = r.AlongX ? new Vector3(c.X, 0.02f, c.Y + o) : new Vector3(c.X + o, 0.02f, c.Y);
                 var size = r.AlongX ? new Vector3(r.Area.SizeX - 2 * CityLayout.Walk, 0.04f, width) : new Vector3(width, 0.04f, r.Area.SizeZ - 2 * CityLayout.Walk);
-                Static(ctx, root, "RoadLine", ShapeKind.Box, at, size, Paint);
+                StaticShape(ctx, root, "RoadLine", ShapeKind.Box, at, size, Paint);
             }
         }
         var nav = new NavMeshBuilder();
@@ -86,7 +86,7 @@ public static class CityPreviewScene
             {
                 var at = z.StripesAlongX ? new Vector3(z.Area.Center.X, 0.02f, z.Area.Center.Y + o) : new Vector3(z.Area.Center.X + o, 0.02f, z.Area.Center.Y);
                 var size = z.StripesAlongX ? new Vector3(z.Area.SizeX - 0.4f, 0.04f, 0.9f) : new Vector3(0.9f, 0.04f, z.Area.SizeZ - 0.4f);
-                Static(ctx, root, "Zebra", ShapeKind.Box, at, size, Paint);
+                StaticShape(ctx, root, "Zebra", ShapeKind.Box, at, size, Paint);
             }
         }
         yield return 0.25f;
@@ -95,10 +95,10 @@ public static class CityPreviewScene
         foreach (var blk in city.CityBlocks)
         {
             var c = blk.Bounds.Center;
-            var slab = Static(ctx, root, $"Block {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb / 2, c.Y), new Vector3(blk.Bounds.SizeX, CityLayout.Kerb, blk.Bounds.SizeZ), Pavement);
+            var slab = StaticShape(ctx, root, $"Block {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb / 2, c.Y), new Vector3(blk.Bounds.SizeX, CityLayout.Kerb, blk.Bounds.SizeZ), Pavement);
             slab.AddComponent<BoxCollider>().Size = new Vector3(blk.Bounds.SizeX, CityLayout.Kerb, blk.Bounds.SizeZ);
             bool green = blk.Kind is CityBlockKind.Park or CityBlockKind.Hospital;
-            Static(ctx, root, $"Lot {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb + 0.03f, c.Y), new Vector3(blk.Lot.SizeX, 0.06f, blk.Lot.SizeZ), green ? Lawn : Pavement);
+            StaticShape(ctx, root, $"Lot {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb + 0.03f, c.Y), new Vector3(blk.Lot.SizeX, 0.06f, blk.Lot.SizeZ), green ? Lawn : Pavement);
             if (blk.Kind == CityBlockKind.Park)
                 nav.AddRectangle(new Vector3(blk.Lot.Center.X, CityLayout.Kerb, blk.Lot.Center.Y), blk.Lot.SizeX, blk.Lot.SizeZ);
         }
@@ -115,17 +115,17 @@ public static class CityPreviewScene
             if (!paints.TryGetValue(bld.ColorHex, out var m)) paints[bld.ColorHex] = m = new Material($"CityBuilding{bld.ColorHex}", Color.FromHex(bld.ColorHex));
             var f = bld.Footprint;
             var size = new Vector3(f.SizeX, bld.Height, f.SizeZ);
-            var o = Static(ctx, root, $"Building {i}", ShapeKind.Box, new Vector3(f.Center.X, CityLayout.Kerb + bld.Height / 2, f.Center.Y), size, m);
+            var o = StaticShape(ctx, root, $"Building {i}", ShapeKind.Box, new Vector3(f.Center.X, CityLayout.Kerb + bld.Height / 2, f.Center.Y), size, m);
             o.AddComponent<BoxCollider>().Size = size;
         }
         foreach (var w in city.WarZoneWalls)
         {
-            var o = Static(ctx, root, "WarZoneWall", ShapeKind.Box, w.Center, w.Size, Concrete);
+            var o = StaticShape(ctx, root, "WarZoneWall", ShapeKind.Box, w.Center, w.Size, Concrete);
             o.AddComponent<BoxCollider>().Size = w.Size;
         }
         foreach (var r in city.StuntRamps)
         {
-            var o = Static(ctx, root, "StuntRamp", ShapeKind.Box, r.Center, r.Size, Ramp);
+            var o = StaticShape(ctx, root, "StuntRamp", ShapeKind.Box, r.Center, r.Size, Ramp);
             o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(r.YawDegrees * MathUtil.Deg2Rad, r.PitchDegrees * MathUtil.Deg2Rad, 0f);
             o.AddComponent<BoxCollider>().Size = r.Size;
         }
@@ -172,17 +172,8 @@ public static class CityPreviewScene
         fly.Focus = focus.Transform;
     }
 
-    private static GameObject Static(SceneBuildContext ctx, Transform parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Material m)
-    {
-        var o = ctx.Create(name, parent);
-        o.Transform.Position = at;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Size = size;
-        r.Material = m;
-        r.Static = true;
-        return o;
-    }
+    private static GameObject StaticShape(SceneBuildContext ctx, Transform parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Material m) =>
+        ctx.CreateShape(name, kind, at, size, m, isStatic: true, parent: parent);
 
     private static void Part(SceneBuildContext ctx, Transform parent, string name, ShapeKind kind, Vector3 local, Vector3 size, Material m)
     {

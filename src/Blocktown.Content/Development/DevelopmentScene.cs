@@ -30,11 +30,11 @@ public static class DevelopmentScene
     {
         var ground = new Material("Lawn", Color.FromHex("7CB518"));
         var concrete = new Material("Concrete", Color.FromHex("B0B0B0"));
-        Shape(ctx, "Ground", ShapeKind.Plane, new Vector3(0, 0, 0), new Vector3(90, 0, 90), ground, isStatic: true);
-        Shape(ctx, "Pad", ShapeKind.Box, new Vector3(0, 0.05f, 0), new Vector3(30, 0.1f, 30), concrete, isStatic: true);
+        ctx.CreateShape("Ground", ShapeKind.Plane, new Vector3(0, 0, 0), new Vector3(90, 0, 90), ground, isStatic: true);
+        ctx.CreateShape("Pad", ShapeKind.Box, new Vector3(0, 0.05f, 0), new Vector3(30, 0.1f, 30), concrete, isStatic: true);
         var red = new Material("AxisX", Color.FromHex("D62828"));
-        Shape(ctx, "AxisX", ShapeKind.Cylinder, new Vector3(20, 4, 0), new Vector3(1.6f, 8, 1.6f), red);
-        Shape(ctx, "AxisXTop", ShapeKind.Cone, new Vector3(20, 9, 0), new Vector3(2.4f, 2, 2.4f), red);
+        ctx.CreateShape("AxisX", ShapeKind.Cylinder, new Vector3(20, 4, 0), new Vector3(1.6f, 8, 1.6f), red);
+        ctx.CreateShape("AxisXTop", ShapeKind.Cone, new Vector3(20, 9, 0), new Vector3(2.4f, 2, 2.4f), red);
         yield return 0.25f;
 
         var materials = Palette.Select((c, i) => new Material($"Block{i}", c)).ToArray();
@@ -45,7 +45,7 @@ public static class DevelopmentScene
             {
                 // Heights and turns follow the grid, so the scene is the same every run without a random draw.
                 float height = 1f + ((x * 7 + z * 3) % 5) * 0.6f;
-                var box = Shape(ctx, $"Block {x},{z}", ShapeKind.Box, new Vector3(x * Spacing - half, 0.1f + height / 2f, z * Spacing - half),
+                var box = ctx.CreateShape($"Block {x},{z}", ShapeKind.Box, new Vector3(x * Spacing - half, 0.1f + height / 2f, z * Spacing - half),
                     new Vector3(2f, height, 2f), materials[(x + z * 3) % materials.Length]);
                 box.Transform.Rotation = MathUtil.FromEuler(0, (x * 15 + z * 10) % 45, 0);
             }
@@ -54,13 +54,13 @@ public static class DevelopmentScene
 
         var white = new Material("White", Color.FromHex("F1FAEE"));
         var yellow = new Material("Yellow", Color.FromHex("FFD166"));
-        Shape(ctx, "Ball", ShapeKind.Sphere, new Vector3(-16, 1.5f, -6), new Vector3(3, 3, 3), white);
-        Shape(ctx, "Ball 2", ShapeKind.Sphere, new Vector3(-16, 1f, 4), new Vector3(2, 2, 2), yellow);
-        Shape(ctx, "Drum", ShapeKind.Cylinder, new Vector3(-16, 1.5f, 12), new Vector3(2.5f, 3, 2.5f), materials[3]);
-        Shape(ctx, "Cone", ShapeKind.Cone, new Vector3(0, 2, 16), new Vector3(3, 4, 3), materials[1]);
-        Shape(ctx, "Capsule", ShapeKind.Capsule, new Vector3(8, 2, 16), new Vector3(1.5f, 4, 1.5f), materials[5]);
+        ctx.CreateShape("Ball", ShapeKind.Sphere, new Vector3(-16, 1.5f, -6), new Vector3(3, 3, 3), white);
+        ctx.CreateShape("Ball 2", ShapeKind.Sphere, new Vector3(-16, 1f, 4), new Vector3(2, 2, 2), yellow);
+        ctx.CreateShape("Drum", ShapeKind.Cylinder, new Vector3(-16, 1.5f, 12), new Vector3(2.5f, 3, 2.5f), materials[3]);
+        ctx.CreateShape("Cone", ShapeKind.Cone, new Vector3(0, 2, 16), new Vector3(3, 4, 3), materials[1]);
+        ctx.CreateShape("Capsule", ShapeKind.Capsule, new Vector3(8, 2, 16), new Vector3(1.5f, 4, 1.5f), materials[5]);
         var glass = new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.45f)) { Transparent = true };
-        Shape(ctx, "Glass", ShapeKind.Box, new Vector3(-6, 2.1f, -16), new Vector3(6, 4, 1), glass);
+        ctx.CreateShape("Glass", ShapeKind.Box, new Vector3(-6, 2.1f, -16), new Vector3(6, 4, 1), glass);
         yield return 0.7f;
 
         var wardrobe = new DevelopmentWardrobe();
@@ -86,15 +86,4 @@ public static class DevelopmentScene
         DevelopmentHud.Build(ctx);
     }
 
-    private static GameObject Shape(SceneBuildContext ctx, string name, ShapeKind kind, Vector3 position, Vector3 size, Material material, bool isStatic = false)
-    {
-        var o = ctx.Create(name);
-        o.Transform.Position = position;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Size = size;
-        r.Material = material;
-        r.Static = isStatic;
-        return o;
-    }
 }

@@ -35,7 +35,7 @@ public static class SandboxScene
         var pavement = new Material("Pavement", Color.FromHex("C9C9C9"));
         var lawn = new Material("Lawn", Color.FromHex("7CB518"));
         var paint = new Material("RoadPaint", Color.FromHex("F1FAEE"));
-        Static(ctx, "Ground", ShapeKind.Plane, new Vector3(size / 2, -0.01f, size / 2), new Vector3(size + 120, 0, size + 120), lawn);
+        ctx.CreateShape("Ground", ShapeKind.Plane, new Vector3(size / 2, -0.01f, size / 2), new Vector3(size + 120, 0, size + 120), lawn, isStatic: true);
         var ground = ctx.Create("GroundCollider");
         ground.Transform.Position = new Vector3(size / 2, -0.5f, size / 2);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size + 120, 1, size + 120);
@@ -44,12 +44,12 @@ public static class SandboxScene
         // Streets, their centre lines and the crossings' zebras.
         for (int r = 0; r < Crossings; r++)
         {
-            Static(ctx, $"Street X{r}", ShapeKind.Box, new Vector3(size / 2, -0.04f, r * Pitch), new Vector3(size + Road, 0.1f, Road), asphalt);
-            Static(ctx, $"Street Z{r}", ShapeKind.Box, new Vector3(r * Pitch, -0.035f, size / 2), new Vector3(Road, 0.1f, size + Road), asphalt);
+            ctx.CreateShape($"Street X{r}", ShapeKind.Box, new Vector3(size / 2, -0.04f, r * Pitch), new Vector3(size + Road, 0.1f, Road), asphalt, isStatic: true);
+            ctx.CreateShape($"Street Z{r}", ShapeKind.Box, new Vector3(r * Pitch, -0.035f, size / 2), new Vector3(Road, 0.1f, size + Road), asphalt, isStatic: true);
             for (int k = 0; k + 1 < Crossings; k++)
             {
-                Static(ctx, $"Line X{r}.{k}", ShapeKind.Box, new Vector3((k + 0.5f) * Pitch, 0.02f, r * Pitch), new Vector3(Pitch - Road - 2 * Walk, 0.02f, 0.2f), paint);
-                Static(ctx, $"Line Z{r}.{k}", ShapeKind.Box, new Vector3(r * Pitch, 0.02f, (k + 0.5f) * Pitch), new Vector3(0.2f, 0.02f, Pitch - Road - 2 * Walk), paint);
+                ctx.CreateShape($"Line X{r}.{k}", ShapeKind.Box, new Vector3((k + 0.5f) * Pitch, 0.02f, r * Pitch), new Vector3(Pitch - Road - 2 * Walk, 0.02f, 0.2f), paint, isStatic: true);
+                ctx.CreateShape($"Line Z{r}.{k}", ShapeKind.Box, new Vector3(r * Pitch, 0.02f, (k + 0.5f) * Pitch), new Vector3(0.2f, 0.02f, Pitch - Road - 2 * Walk), paint, isStatic: true);
             }
         }
         yield return 0.3f;
@@ -62,11 +62,11 @@ public static class SandboxScene
             {
                 float x0 = bx * Pitch + Road / 2, z0 = bz * Pitch + Road / 2, w = Pitch - Road;
                 var c = new Vector3(x0 + w / 2, 0, z0 + w / 2);
-                Static(ctx, $"Block {bx},{bz}", ShapeKind.Box, c + new Vector3(0, Kerb / 2, 0), new Vector3(w, Kerb, w), pavement);
+                ctx.CreateShape($"Block {bx},{bz}", ShapeKind.Box, c + new Vector3(0, Kerb / 2, 0), new Vector3(w, Kerb, w), pavement, isStatic: true);
                 var kerb = ctx.Create($"Kerb {bx},{bz}");
                 kerb.Transform.Position = c + new Vector3(0, Kerb / 2, 0);
                 kerb.AddComponent<BoxCollider>().Size = new Vector3(w, Kerb, w);
-                Static(ctx, $"Lawn {bx},{bz}", ShapeKind.Box, c + new Vector3(0, Kerb + 0.01f, 0), new Vector3(w - 2 * Walk, 0.02f, w - 2 * Walk), lawn);
+                ctx.CreateShape($"Lawn {bx},{bz}", ShapeKind.Box, c + new Vector3(0, Kerb + 0.01f, 0), new Vector3(w - 2 * Walk, 0.02f, w - 2 * Walk), lawn, isStatic: true);
                 nav.AddRectangle(c + new Vector3(0, Kerb, -(w - Walk) / 2), w, Walk);
                 nav.AddRectangle(c + new Vector3(0, Kerb, (w - Walk) / 2), w, Walk);
                 nav.AddRectangle(c + new Vector3(-(w - Walk) / 2, Kerb, 0), Walk, w - 2 * Walk);
@@ -76,7 +76,7 @@ public static class SandboxScene
                     float h = rng.Range(6f, 22f);
                     var at = c + new Vector3((b - 1) * 13f, h / 2 + Kerb, rng.Range(-8f, 8f));
                     var colour = new Material($"Building {bx},{bz},{b}", Color.FromHex(new[] { "F28482", "84A59D", "F5CAC3", "F7EDE2", "90BE6D", "577590" }[rng.Range(0, 6)]));
-                    var building = Static(ctx, $"Building {bx},{bz},{b}", ShapeKind.Box, at, new Vector3(10f, h, 10f), colour);
+                    var building = ctx.CreateShape($"Building {bx},{bz},{b}", ShapeKind.Box, at, new Vector3(10f, h, 10f), colour, isStatic: true);
                     building.AddComponent<BoxCollider>().Size = new Vector3(10f, h, 10f);
                 }
             }
@@ -161,8 +161,8 @@ public static class SandboxScene
         for (int s = 0; s < 5; s++)
         {
             float o = -Road / 2 + 1f + s * 2f;
-            Static(ctx, "Zebra", ShapeKind.Box, at + (alongX ? new Vector3(o, 0.02f, 0) : new Vector3(0, 0.02f, o)),
-                alongX ? new Vector3(0.9f, 0.02f, Walk - 0.4f) : new Vector3(Walk - 0.4f, 0.02f, 0.9f), paint);
+            ctx.CreateShape("Zebra", ShapeKind.Box, at + (alongX ? new Vector3(o, 0.02f, 0) : new Vector3(0, 0.02f, o)),
+                alongX ? new Vector3(0.9f, 0.02f, Walk - 0.4f) : new Vector3(Walk - 0.4f, 0.02f, 0.9f), paint, isStatic: true);
         }
     }
 
@@ -201,15 +201,4 @@ public static class SandboxScene
         return v;
     }
 
-    private static GameObject Static(SceneBuildContext ctx, string name, ShapeKind kind, Vector3 at, Vector3 size, Material m)
-    {
-        var o = ctx.Create(name);
-        o.Transform.Position = at;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Size = size;
-        r.Material = m;
-        r.Static = true;
-        return o;
-    }
 }

@@ -37,4 +37,18 @@ public sealed class SceneBuildContext
     public Scene Scene { get; }
 
     public GameObject Create(string name, Transform? parent = null) => World.CreateObject(name, parent, Scene);
+
+    /// <summary>An object at a world position drawn as one primitive; static scenery can be batched by the renderer.</summary>
+    public GameObject CreateShape(string name, ShapeKind kind, System.Numerics.Vector3 position, System.Numerics.Vector3 size,
+        Material material, bool isStatic = false, Transform? parent = null)
+    {
+        var o = Create(name, parent);
+        o.Transform.Position = position;
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Shape = kind;
+        r.Size = size;
+        r.Material = material;
+        r.Static = isStatic;
+        return o;
+    }
 }
