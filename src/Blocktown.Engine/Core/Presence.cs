@@ -9,4 +9,7 @@ namespace Blocktown.Engine;
 public static class Presence
 {
     public static bool IsAlive([NotNullWhen(true)] this IEngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>A place counts as present while its object does.</summary>
+    public static bool IsAlive([NotNullWhen(true)] this Transform? place) => place is not null && !place.GameObject.IsDestroyed;
 }

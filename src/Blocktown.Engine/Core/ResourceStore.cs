@@ -20,5 +20,14 @@ public sealed class ResourceStore
 
     public IEnumerable<string> Paths => items.Keys;
 
+    /// <summary>How many times a release of unreferenced assets was asked for.</summary>
+    public int UnloadRequests { get; private set; }
+
+    /// <summary>
+    /// Releases assets nothing references. Templates are code and hold nothing once unused, so there is
+    /// nothing to free here; the request is counted so callers can be checked for making it.
+    /// </summary>
+    public void UnloadUnusedAssets() => UnloadRequests++;
+
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 }
