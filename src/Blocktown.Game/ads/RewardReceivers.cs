@@ -26,7 +26,7 @@ public class PlayerGarageCustomize : Behaviour
 }
 
 /// <summary>The in-game phone's video rewards. Until the phone's pages exist it only notes which reward arrived.</summary>
-public class MobileFeature : Behaviour
+public partial class MobileFeature : Behaviour
 {
     public static MobileFeature? instance;
 

@@ -1,0 +1,8 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+public partial class SingleTaxiPickupHolder : Behaviour
+{
+    public Animator? passenger;
+}
