@@ -24,7 +24,8 @@ public partial class ragdollhandler : Behaviour
     {
         if (!bodymatNotchange && myBody.IsAlive() && CurrentMaterial is not null) myBody.Shirt = CurrentMaterial;
         var back = -Transform.Forward;
-        foreach (var body in GetComponentsInChildren<Rigidbody>())
+        // The whole tree: during the switch-on the limbs below may not count as active yet.
+        foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
             if (!body.IsKinematic) body.AddForce(back * forceAmount, ForceMode.Impulse);
         World.Destroy(GameObject, TimetoDestroy);
     }
