@@ -19,8 +19,15 @@ public partial class liftersensor : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsPlayerBody(other)) return;
+        // A vehicle of several shapes reports each of them in the same step; only the first one counts.
+        bool open = false;
         foreach (var volume in GetComponents<Collider>())
-            if (volume.IsTrigger) volume.Enabled = false;
+        {
+            if (!volume.IsTrigger) continue;
+            open |= volume.Enabled;
+            volume.Enabled = false;
+        }
+        if (!open) return;
         var parking = GameHandlerParkingMode.instance;
         if (!parking.IsAlive()) return;
         player = parking.CurrentPlayer;
