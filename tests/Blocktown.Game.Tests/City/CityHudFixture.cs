@@ -53,7 +53,9 @@ public abstract class CityHudFixture : IDisposable
         character.Health.SetWithoutEvents(health);
         var model = World.CreateObject("Model", obj.Transform);
         player.anim = model.AddComponent<Animator>();
-        player.anim.AnimationSet = new AnimationSet("player").AddTrigger("backflip").AddTrigger("batattack").AddTrigger("kick");
+        var set = new AnimationSet("player").AddTrigger("backflip").AddTrigger("batattack").AddTrigger("kick");
+        set.BaseLayer.AddState("idle", null);
+        player.anim.AnimationSet = set;
         gh.CurrentPlayer = player;
         return player;
     }
