@@ -81,7 +81,7 @@ public partial class RadialSlider : Behaviour, IPointerEnterHandler, IPointerExi
     }
 
     /// <summary>Applies a screen position (window pixels): fill and handle follow its angle about the centre.</summary>
-    public void Process(Vector2 screen)
+    private void Process(Vector2 screen)
     {
         var rect = GetComponent<RectTransform>();
         if (rect is null || !rect.ScreenToLocal(screen, out var local)) return;
