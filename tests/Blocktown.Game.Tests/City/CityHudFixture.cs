@@ -16,9 +16,11 @@ public abstract class CityHudFixture : IDisposable
     protected CityHudFixture(int memoryMB = 4000)
     {
         ResetShared();
+        Dir = Directory.CreateTempSubdirectory("bt-hud-").FullName;
         World = new World(new WorldOptions
         {
             Seed = 1,
+            DataFolder = Dir,
             ThrowCallbackErrors = true,
             Device = new DeviceInfo { SystemMemoryMB = memoryMB },
         });
@@ -26,6 +28,7 @@ public abstract class CityHudFixture : IDisposable
     }
 
     protected World World { get; }
+    protected string Dir { get; }
 
     protected void Run(float seconds)
     {
@@ -77,6 +80,7 @@ public abstract class CityHudFixture : IDisposable
     public void Dispose()
     {
         ResetShared();
+        Directory.Delete(Dir, recursive: true);
         GC.SuppressFinalize(this);
     }
 }
