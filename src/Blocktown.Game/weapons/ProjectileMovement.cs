@@ -43,6 +43,8 @@ public abstract partial class ProjectileMovement : Behaviour
     {
         if (!GameObject.ActiveInHierarchy) return;
         var other = collision.GameObject;
+        // Projectiles pass through each other: two shots leaving one muzzle together must not end each other.
+        if (other.GetComponent<ProjectileMovement>() is not null) return;
         TrafficWreck.WreckIfTraffic(other);
         OnHit(other);
     }
