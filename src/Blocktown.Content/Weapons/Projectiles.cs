@@ -40,8 +40,8 @@ public static class Projectiles
             WeaponParts.SoundOnShow(root, sound, volume);
         });
 
-    // A light body the script moves; its shape trails behind the tip by one physics step of flight, so a fast
-    // projectile cannot step over a thin target between two steps.
+    // A light body the script moves; its shape reaches one physics step of flight ahead of the tip, so a fast
+    // projectile cannot step over a thin target between two steps (and never reaches back into its own barrel).
     private static void Body(GameObject root, string tag, float speed, Vector3 size, ShapeKind look, Material material)
     {
         root.Tag = tag;
@@ -52,7 +52,7 @@ public static class Projectiles
         float reach = speed * 0.02f + size.Z;
         var shape = root.AddComponent<BoxCollider>();
         shape.Size = new Vector3(size.X, size.Y, reach);
-        shape.Center = new Vector3(0f, 0f, size.Z / 2f - reach / 2f);
+        shape.Center = new Vector3(0f, 0f, reach / 2f - size.Z / 2f);
         var model = WeaponParts.Part(root.Transform, "Model", look, Vector3.Zero, look == ShapeKind.Sphere ? new Vector3(size.X) : new Vector3(size.X, size.Z, size.Y), material,
             look == ShapeKind.Sphere ? null : WeaponParts.AlongZ);
         model.Name = "Model";

@@ -16,8 +16,7 @@ public static class TankCannon
     /// </summary>
     public static TankHandler MountPlayer(GameObject tank, Vector3 turretLocal)
     {
-        var gun = Build(tank.Transform, PlayerCannonName, turretLocal, WeaponParts.Olive, Projectiles.TankShell, PlayerFireRate);
-        gun.GameObject.SetActive(false);
+        var gun = Build(tank.Transform, PlayerCannonName, turretLocal, WeaponParts.Olive, Projectiles.TankShell, PlayerFireRate, live: false);
         var handler = tank.GetComponent<TankHandler>() ?? tank.AddComponent<TankHandler>();
         handler.myGunControl = gun;
         return handler;
@@ -25,12 +24,14 @@ public static class TankCannon
 
     /// <summary>An enemy tank's cannon, live from the start; the war zone fires it while a target is in range.</summary>
     public static SingleGunControl MountEnemy(GameObject tank, Vector3 turretLocal) =>
-        Build(tank.Transform, EnemyCannonName, turretLocal, WeaponParts.EnemyShellBody, Projectiles.EnemyShell, EnemyFireRate);
+        Build(tank.Transform, EnemyCannonName, turretLocal, WeaponParts.EnemyShellBody, Projectiles.EnemyShell, EnemyFireRate, live: true);
 
-    private static SingleGunControl Build(Transform tank, string name, Vector3 at, Material paint, Template shell, float fireRate)
+    private static SingleGunControl Build(Transform tank, string name, Vector3 at, Material paint, Template shell, float fireRate, bool live)
     {
         var root = tank.GameObject.World.CreateObject(name, tank);
         root.Transform.LocalPosition = at;
+        // Switched off from the start when it waits for the player, so it fills no pool before the first drive.
+        root.SetActive(live);
         WeaponParts.Part(root.Transform, "Turret", ShapeKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1.6f, 0.6f, 1.8f), paint);
         WeaponParts.Part(root.Transform, "Hatch", ShapeKind.Cylinder, new Vector3(-0.35f, 0.65f, -0.3f), new Vector3(0.5f, 0.1f, 0.5f), WeaponParts.DarkSteel);
         WeaponParts.Part(root.Transform, "Barrel", ShapeKind.Cylinder, new Vector3(0f, 0.35f, 1.9f), new Vector3(0.22f, 2.4f, 0.22f), WeaponParts.DarkSteel, WeaponParts.AlongZ);

@@ -27,6 +27,8 @@ public static class WaterCannon
         var jetObject = world.CreateObject("Water Jet", nozzle.Transform);
         jetObject.Tag = JetTag;
         jetObject.Transform.LocalPosition = new Vector3(0f, 0.2f, 1.35f);
+        // Set up while switched off: the jet waits for the water button, even on a truck already in the scene.
+        jetObject.SetActive(false);
         var jet = jetObject.AddComponent<ParticleEffect>();
         jet.PlayOnAwake = false;
         jet.Looping = true;
@@ -49,6 +51,7 @@ public static class WaterCannon
         sound.Loop = true;
         sound.PlayOnAwake = false;
         sound.Volume = 0.7f;
+        jetObject.SetActive(true);
 
         var handler = truck.GetComponent<FireTruckHandler>() ?? truck.AddComponent<FireTruckHandler>();
         handler.waterShot = nozzle;

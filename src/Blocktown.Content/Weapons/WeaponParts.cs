@@ -43,6 +43,8 @@ public static class WeaponParts
     public static ParticleEffect MuzzleFlash(Transform muzzle, float size)
     {
         var o = muzzle.GameObject.World.CreateObject("Muzzle Flash", muzzle);
+        // Set up while switched off, so a flash built on a live object does not go off once by itself.
+        o.SetActive(false);
         var flash = o.AddComponent<ParticleEffect>();
         flash.PlayOnAwake = false;
         flash.Looping = false;
@@ -60,6 +62,7 @@ public static class WeaponParts
         flash.ShapeRadius = 0.05f;
         flash.SimulationSpace = SimulationSpace.Local;
         flash.MaxParticles = 40;
+        o.SetActive(true);
         return flash;
     }
 
