@@ -34,11 +34,11 @@ public static class TankCannon
         root.SetActive(live);
         WeaponParts.Part(root.Transform, "Turret", ShapeKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1.6f, 0.6f, 1.8f), paint);
         WeaponParts.Part(root.Transform, "Hatch", ShapeKind.Cylinder, new Vector3(-0.35f, 0.65f, -0.3f), new Vector3(0.5f, 0.1f, 0.5f), WeaponParts.DarkSteel);
-        WeaponParts.Part(root.Transform, "Barrel", ShapeKind.Cylinder, new Vector3(0f, 0.35f, 1.9f), new Vector3(0.22f, 2.4f, 0.22f), WeaponParts.DarkSteel, WeaponParts.AlongZ);
+        WeaponParts.Part(root.Transform, "Barrel", ShapeKind.Cylinder, new Vector3(0f, 0.35f, 2.1f), new Vector3(0.22f, 2.8f, 0.22f), WeaponParts.DarkSteel, WeaponParts.AlongZ);
         // Set up before it is attached: a cannon that is live at once fills its pool from the shell template.
         var gun = new SingleGunControl { numberofBullets = 1, fireRate = fireRate, bullet1 = shell };
         // The muzzle stands clear of the hull, so a shell never meets its own tank.
-        CarGuns.Muzzle(gun, root.Transform, new Vector3(0f, 0.35f, 3.3f), 1f);
+        CarGuns.Muzzle(gun, root.Transform, new Vector3(0f, 0.35f, 3.5f), 1f);
         root.AddComponent(gun);
         return gun;
     }

@@ -111,7 +111,8 @@ public sealed class WeaponContentTests : IDisposable
     [Fact]
     public void An_enemy_cannon_is_live_and_fires_gola1_shells_that_clear_its_own_hull_and_burst_on_the_player()
     {
-        var enemy = Vehicle("Enemy Tank", new Vector3(3f, 1.5f, 6f), tag: "Untagged");
+        // A hull tall enough that the barrel runs level with it: only the muzzle's reach keeps the shell clear.
+        var enemy = Vehicle("Enemy Tank", new Vector3(3f, 2.6f, 6f), tag: "Untagged");
         var cannon = TankCannon.MountEnemy(enemy, new Vector3(0f, 0.75f, 0f));
         Assert.Equal(20, cannon.bullet1Pool.Count);
         Assert.All(cannon.bullet1Pool, s => Assert.Equal(Projectiles.EnemyShellName, s.Name));
@@ -119,9 +120,9 @@ public sealed class WeaponContentTests : IDisposable
 
         var player = range.World.CreateObject("Player Car");
         player.Tag = "Player";
-        player.Transform.Position = new Vector3(0f, 1f, 20f);
+        player.Transform.Position = new Vector3(0f, 2f, 20f);
         player.AddComponent<Rigidbody>().IsKinematic = true;
-        player.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 4f);
+        player.AddComponent<BoxCollider>().Size = new Vector3(2f, 4f, 4f);
 
         range.Tick();
         cannon.Fire();
