@@ -8,10 +8,10 @@ public partial class GolaMovement : ProjectileMovement
     /// <summary>The tank that fired it; not used by the logic.</summary>
     public GameObject? fireBy;
 
-    protected override void OnHit(GameObject other)
+    protected override void OnHit(Collision collision)
     {
         CancelExpiry();
-        if (other.CompareTag("Player")) ShowImpact(2f);
+        if (collision.GameObject.CompareTag("Player")) ShowImpact(2f);
         GameObject.SetActive(false);
     }
 }

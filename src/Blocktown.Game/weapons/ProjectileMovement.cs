@@ -46,11 +46,11 @@ public abstract partial class ProjectileMovement : Behaviour
         // Projectiles pass through each other: two shots leaving one muzzle together must not end each other.
         if (other.GetComponent<ProjectileMovement>() is not null) return;
         TrafficWreck.WreckIfTraffic(other);
-        OnHit(other);
+        OnHit(collision);
     }
 
     /// <summary>What the kind does after the shared traffic rule.</summary>
-    protected abstract void OnHit(GameObject other);
+    protected abstract void OnHit(Collision collision);
 
     protected void CancelExpiry() => CancelInvoke(nameof(DeactivateProjectile));
 

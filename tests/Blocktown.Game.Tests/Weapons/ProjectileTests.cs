@@ -85,6 +85,29 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_bullet_goes_straight_through_a_long_player_body_without_pushing_it_or_being_pushed()
+    {
+        var player = range.World.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(0f, 0f, 8f);
+        var body = player.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        player.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 10f);
+        var gun = range.Gun(range.Projectile<BulletMovement>("p", speed: 10f, life: 3f), fireRate: 0f);
+        // Off the body's centre line, where a push out of it would go sideways.
+        gun.Transform.Position = new Vector3(0.8f, 0f, 0f);
+        gun.Fire();
+        var shot = gun.bullet1Pool[0];
+
+        range.TickFor(1.6f);
+        Assert.True(shot.ActiveSelf);
+        Assert.Equal(0.8f, shot.Transform.Position.X, 3);
+        Assert.Equal(0f, shot.Transform.Position.Y, 3);
+        Assert.Equal(16f, shot.Transform.Position.Z, 1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 8f), player.Transform.Position) < 0.01f, $"the player was pushed to {player.Transform.Position}");
+    }
+
+    [Fact]
     public void A_hit_without_an_impact_template_still_stops_the_projectile()
     {
         range.Wall("Untagged", z: 2f);
