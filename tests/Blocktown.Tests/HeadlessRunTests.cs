@@ -106,7 +106,7 @@ public class HeadlessRunTests
         var result = RunResult.Of("--headless", "--frames", "20", "--data-dir", data.Path, "--bench");
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Matches(@"bench: frames 20, frame time median [\d.]+ ms, p95 [\d.]+ ms, max [\d.]+ ms; update [\d.]+%, draw [\d.]+%; allocated [\d.]+ KB", result.Output);
+        Assert.Matches(@"bench: frames 20, frame time median [\d.]+ ms, p95 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms; update [\d.]+%, draw [\d.]+%; allocated [\d.]+ KB", result.Output);
     }
 
     [Fact]

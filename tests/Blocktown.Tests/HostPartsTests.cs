@@ -31,6 +31,19 @@ public class HostPartsTests
         Assert.Contains("frames 2", stats.Summary());
     }
 
+    [Fact]
+    public void A_newly_active_scene_starts_the_samples_afresh_and_its_arrival_is_reported()
+    {
+        var stats = new FrameStats();
+        stats.BeginScene("LoadingScene", 0.5);
+        stats.Add(update: 1, draw: 1, frame: 400);
+        stats.BeginScene("City", 2.25);
+        stats.Add(update: 1, draw: 2, frame: 3);
+        Assert.Equal(1, stats.Count);
+        Assert.Equal(3, stats.Max);
+        Assert.StartsWith("scenes LoadingScene at 0.50 s, City at 2.25 s; last scene: frames 1", stats.Summary());
+    }
+
     private sealed class Pass(DrawStage stage, int order, string name, List<string> log) : IDrawPass
     {
         public DrawStage Stage => stage;

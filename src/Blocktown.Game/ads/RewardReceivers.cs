@@ -3,8 +3,8 @@ using Blocktown.Engine;
 namespace Blocktown.Game;
 
 // The owners of the video rewards, cut down to what the reward dispatch reaches: each keeps its shared
-// instance and its reward operations. Their screens (main menu, garage, characters tab, phone, free packs,
-// health refill) grow around these.
+// instance and its reward operations. Their screens (main menu, garage, characters tab, phone, free packs)
+// grow around these.
 
 /// <summary>The characters tab: the second character unlocked by video.</summary>
 public class PlayerGarageCustomize : Behaviour
@@ -94,24 +94,4 @@ public class CustomeAdsStoreHandler : Behaviour
     }
 
     public static void ResetInstance() => store_Instance = null;
-}
-
-/// <summary>The city's health refill offer. Its video reward does nothing further.</summary>
-public class HealthRefillPanel : Behaviour
-{
-    public static HealthRefillPanel? instance;
-
-    protected override void OnEnable()
-    {
-        if (!instance.IsAlive()) instance = this;
-    }
-
-    public void FullHealthWithVideoAd()
-    {
-        if (admanager.Instance.IsAlive()) admanager.Instance.ShowRewardedVideAdGeneric(20);
-    }
-
-    public void RewardOfRefillHealth() { }
-
-    public static void ResetInstance() => instance = null;
 }

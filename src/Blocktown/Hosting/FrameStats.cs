@@ -11,6 +11,18 @@ public sealed class FrameStats
     /// <summary>Bytes the loop allocated after its first frames (the loop should allocate next to nothing).</summary>
     public long SettledAllocatedBytes { get; set; }
 
+    /// <summary>Scenes in the order they became active, with the seconds from the run's start to their first frame.</summary>
+    public List<(string Scene, double AtSeconds)> SceneArrivals { get; } = new();
+
+    /// <summary>Starts the samples afresh for a scene that has just become active.</summary>
+    public void BeginScene(string scene, double atSeconds)
+    {
+        SceneArrivals.Add((scene, atSeconds));
+        frameMs.Clear();
+        updateMs.Clear();
+        drawMs.Clear();
+    }
+
     public void Add(double update, double draw, double frame)
     {
         updateMs.Add(update);
@@ -20,6 +32,7 @@ public sealed class FrameStats
 
     public double Median => Percentile(frameMs, 0.5);
     public double P95 => Percentile(frameMs, 0.95);
+    public double P99 => Percentile(frameMs, 0.99);
     public double Max => frameMs.Count == 0 ? 0 : frameMs.Max();
     /// <summary>Share of all frame time spent in the world's tick, from 0 to 1.</summary>
     public double UpdateShare => Share(updateMs);
@@ -35,6 +48,9 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    private string Arrivals() => SceneArrivals.Count <= 1 ? "" :
+        "scenes " + string.Join(", ", SceneArrivals.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Scene} at {a.AtSeconds:0.00} s"))) + "; last scene: ";
+
     private double Share(List<double> part)
     {
         double total = frameMs.Sum();
@@ -42,5 +58,5 @@ public sealed class FrameStats
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10");
+        $"{Arrivals()}frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, p99 {P99:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10");
 }

@@ -60,6 +60,8 @@ public class GameHost
         bool focused = Backend.HasFocus;
         bool screenshotSaved = false;
         long previous = Stopwatch.GetTimestamp();
+        long runStart = previous;
+        int sceneShown = int.MinValue;
         bool first = true;
 
         while (!stopRequested && !Backend.CloseRequested)
@@ -96,6 +98,12 @@ public class GameHost
             long frameEnd = Stopwatch.GetTimestamp();
             if (Settings.CollectStats)
             {
+                // Each newly active scene starts a fresh sample, so a figure is of the scene, not of its loading.
+                if (World.Scenes.ActiveSceneBuildIndex != sceneShown)
+                {
+                    sceneShown = World.Scenes.ActiveSceneBuildIndex;
+                    Stats.BeginScene(World.Scenes.ActiveScene.Name, Stopwatch.GetElapsedTime(runStart, frameEnd).TotalSeconds);
+                }
                 Stats.Add(Ms(frameStart, afterUpdate), Ms(afterUpdate, frameEnd), Ms(frameStart, frameEnd));
                 // Settled frames only: the first ones load code and fill caches.
                 if (FramesRun == WarmFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
