@@ -33,10 +33,10 @@ public static class PersonRagdoll
         pose.BaseLayer.AddState("Limp", new AnimationClip("Limp", 1f, PoseKind.Dead, looping: true), isDefault: true);
         root.AddComponent<Animator>().AnimationSet = pose;
 
-        // Lying on its back the body reaches from the hips back towards the head, along −Z.
+        // Lying on its back with the hips over its root: the head lies behind (−Z), the feet ahead.
         var shape = root.AddComponent<BoxCollider>();
-        shape.Center = new Vector3(0f, 0.16f, -0.7f);
-        shape.Size = new Vector3(0.6f, 0.3f, 1.8f);
+        shape.Center = new Vector3(0f, 0.16f, 0f);
+        shape.Size = new Vector3(0.7f, 0.32f, 2.1f);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         rb.Drag = 0.4f;

@@ -68,4 +68,18 @@ public sealed class PropContentTests
         Assert.InRange(at.Y, -0.1f, 0.5f);
         Assert.True(ragdoll.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, "comes to rest");
     }
+
+    [Fact]
+    public void The_person_ragdolls_shape_holds_the_body_as_it_lies()
+    {
+        var ragdoll = world.Instantiate(PersonRagdoll.Template(), new Vector3(3f, 0f, 2f), MathUtil.FromEuler(0f, 40f, 0f));
+        ragdoll.SetActive(true);
+        ragdoll.GetComponent<Rigidbody>()!.IsKinematic = true; // hold it still while its pose is read
+        world.Tick(0.02f);
+
+        var joints = ragdoll.GetComponent<HumanoidRenderer>()!.Solve();
+        var shape = ragdoll.GetComponent<BoxCollider>()!;
+        foreach (var (name, point) in new[] { ("hips", joints.Hips), ("chest", joints.Chest), ("head", joints.HeadCenter), ("feet", joints.LeftLeg.End) })
+            Assert.True(shape.Contains(point) || Vector3.Distance(shape.ClosestPoint(point), point) < 0.15f, $"{name} at {point} lies outside the shape");
+    }
 }
