@@ -7,5 +7,7 @@ public partial class SecondMissionHandler : Behaviour
 {
     public static SecondMissionHandler? instance;
 
-    public void AddNumberofBlastCar() { }
+    public int CurrentBlastedCars;
+
+    public void AddNumberofBlastCar() => CurrentBlastedCars++;
 }
