@@ -153,6 +153,21 @@ public class VehicleVolumeTests
         Assert.False(next.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_celebration_point_fires_once(bool onBike, bool withCelebration)
+    {
+        using var w = new VehicleWorld();
+        var rider = new Rider(w, onBike);
+        var point = w.Volume("celeb");
+        if (withCelebration) point.AddComponent<CelebrationPoint>();
+        rider.Enter(point);
+        Assert.True(point.ActiveSelf);
+        Assert.False(point.GetComponent<Collider>()!.Enabled);
+    }
+
     [Fact]
     public void Only_the_tank_sees_far_in_a_far_view_volume()
     {
