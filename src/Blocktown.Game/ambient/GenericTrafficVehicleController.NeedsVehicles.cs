@@ -1,0 +1,10 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+// Stand-in members the vehicles need until the owner's real ones arrive.
+public partial class GenericTrafficVehicleController : Behaviour
+{
+    public bool bike;
+    public int bikenumber;
+}

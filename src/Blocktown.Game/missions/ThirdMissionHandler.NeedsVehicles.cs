@@ -1,0 +1,10 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+// Stand-in members the vehicles need until the owner's real ones arrive.
+public partial class ThirdMissionHandler : Behaviour
+{
+    public static ThirdMissionHandler? instance;
+    public GenricPlayerBikeControl? currentMissionBike;
+}

@@ -1,0 +1,12 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+// Stand-in members the vehicles need until the owner's real ones arrive.
+public partial class AmbulanceMissionManager : Behaviour
+{
+    public static AmbulanceMissionManager? instance;
+
+    public void ArrivedAtPickupPoint() { }
+    public void LevelCompleted() { }
+}

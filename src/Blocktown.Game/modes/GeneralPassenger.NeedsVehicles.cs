@@ -1,0 +1,11 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+// Stand-in members the vehicles need until the owner's real ones arrive.
+public partial class GeneralPassenger : Behaviour
+{
+    public Transform? enddestination;
+
+    public void exitfromBike() { }
+}

@@ -1,0 +1,12 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+// Stand-in members the vehicles need until the owner's real ones arrive.
+public partial class TaxiMissionManager : Behaviour
+{
+    public static TaxiMissionManager? instance;
+
+    public void SetCurrentPickUpPos(SingleTaxiPickupHolder point) { }
+    public void FinishCurrentTaxiMission() { }
+}
