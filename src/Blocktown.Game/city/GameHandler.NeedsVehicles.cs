@@ -5,14 +5,9 @@ namespace Blocktown.Game;
 // Stand-in members the vehicles need until the owner's real ones arrive.
 public partial class GameHandler
 {
-    public Template? ExplodedCar, bike1explode, bike2explode;
     public GameObject? BaseVehicleControlButtons;
     public GameObject? CheckPoint;
 
-    public void checkpointSound() { }
-    public void onHitCarSound() { }
-    public void PurchaseCompleteSound() { }
-    public void GoodJobSound() { }
 
     public void SetupPlayerInTank(TankHandler? cTank) => currentTank = cTank;
     public void LeaveTheTank() => currentTank = null;

@@ -186,21 +186,7 @@ public partial class GenericCarController
     public static bool WreckTrafficVehicle(GameObject? other, GameHandler? gh)
     {
         if (!other.IsAlive() || other.GetComponent<GenericTrafficVehicleController>() is not { } traffic || !traffic.IsAlive()) return false;
-        Template? wreck;
-        if (!traffic.bike) wreck = gh.IsAlive() ? gh.ExplodedCar : null;
-        else if (traffic.bikenumber == 1) wreck = gh.IsAlive() ? gh.bike1explode : null;
-        else if (traffic.bikenumber == 2) wreck = gh.IsAlive() ? gh.bike2explode : null;
-        else return true;
-
-        var world = other.World;
-        if (wreck is not null)
-        {
-            var made = world.Instantiate(wreck, other.Transform.Position, other.Transform.Rotation);
-            world.Destroy(made, 6f);
-        }
-        var vehicle = other.GetComponentInParent<Blocktown.Packages.Traffic.TrafficVehicle>();
-        if (vehicle?.System is { } system) system.RemoveVehicle(vehicle);
-        else if (gh.IsAlive() && gh.trafficComponent.IsAlive()) gh.trafficComponent.RemoveVehicle(other);
+        TrafficWreck.Wreck(traffic, gh);
         return true;
     }
 

@@ -5,7 +5,6 @@ namespace Blocktown.Game;
 // Stand-in members the vehicles need until the owner's real ones arrive.
 public partial class PlayerController
 {
-    public Animator? anim;
     public Blocktown.Packages.Motorbike.BikeRiderAnimation? BA;
 
     public void assignplayercameratoNavigation() { }

@@ -27,10 +27,10 @@ public static partial class TrafficWreck
     }
 
     /// <summary>Leaves the wreck for 6 s and takes the vehicle out of traffic; a bike without a wreck of its own is left alone.</summary>
-    public static void Wreck(GenericTrafficVehicleController traffic)
+    public static void Wreck(GenericTrafficVehicleController traffic, GameHandler? gh = null)
     {
         if (traffic.bike && traffic.bikenumber is not (1 or 2)) return;
-        var handler = GameHandler.instance.IsAlive() ? GameHandler.instance : null;
+        var handler = gh.IsAlive() ? gh : GameHandler.instance.IsAlive() ? GameHandler.instance : null;
         var template = !traffic.bike ? handler?.ExplodedCar
             : traffic.bikenumber == 1 ? handler?.bike1explode : handler?.bike2explode;
         var world = traffic.World;

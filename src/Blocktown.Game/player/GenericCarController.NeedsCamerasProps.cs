@@ -1,8 +1,0 @@
-using Blocktown.Packages.Vehicles;
-
-namespace Blocktown.Game;
-
-public partial class GenericCarController
-{
-    public CarController? myPhys;
-}
