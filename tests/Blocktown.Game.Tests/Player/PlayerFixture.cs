@@ -196,3 +196,77 @@ public sealed class PlayerFixture : IDisposable
         return traffic;
     }
 }
+
+/// <summary>Bikes and traffic vehicles for the player fixture.</summary>
+public static class PlayerVehicles
+{
+    public static readonly Vector3 MountOffset = new(-1.2f, 0f, 0f);
+
+    /// <summary>A rideable bike: body, package bike, the game's bike component, seat on its frame, a mounting volume.</summary>
+    public static Template Bike(string name = "TestBike") => new(name, root =>
+    {
+        var world = root.World;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 200f;
+        body.IsKinematic = true;
+        var frame = world.CreateObject("Frame", root.Transform);
+        var shape = world.CreateObject("Shape", root.Transform);
+        shape.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        shape.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.9f, 2f);
+        var package = root.AddComponent<Blocktown.Packages.Motorbike.BikeController>();
+        package.Enabled = false;
+        var bike = root.AddComponent<GenricPlayerBikeControl>();
+        bike.bikecontroller = package;
+        bike.rb = body;
+        bike.ikActive = true;
+        bike.IKPoints = new Blocktown.Packages.Motorbike.BikeIKPoints();
+        var seat = world.CreateObject("Seat", frame.Transform).Transform;
+        seat.LocalPosition = new Vector3(0f, 0.9f, -0.2f);
+        bike.sitpoint = seat;
+        bike.myBike = frame.Transform;
+        var exit = world.CreateObject("ExitPoint", root.Transform).Transform;
+        exit.LocalPosition = MountOffset;
+        bike.enterExitPoint = exit;
+        var holder = world.CreateObject("Volumes", root.Transform);
+        var mount = world.CreateObject("MountVolume", holder.Transform);
+        mount.Tag = PlayerController.EnterBikeTag;
+        mount.Transform.LocalPosition = MountOffset;
+        var box = mount.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1.6f, 2f, 2f);
+        box.Center = new Vector3(0f, 1f, 0f);
+    });
+
+    /// <summary>
+    /// A traffic vehicle whose drivable twin is <paramref name="twin"/>: the twin goes to the vehicle's own place, and
+    /// the entry volume stands where the twin's door or mounting volume will be.
+    /// </summary>
+    public static Template Traffic(Template twin, bool bike, Vector3 entryOffset, Template? ragdoll = null, Material? riderSkin = null) =>
+        new(bike ? "TrafficBike" : "TrafficCar", root =>
+        {
+            var world = root.World;
+            var shape = world.CreateObject("Shape", root.Transform);
+            shape.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+            shape.AddComponent<BoxCollider>().Size = bike ? new Vector3(0.5f, 1f, 2f) : new Vector3(1.8f, 1.2f, 4.2f);
+            var traffic = root.AddComponent<GenericTrafficVehicleController>();
+            traffic.bike = bike;
+            traffic.playerControlableOrignal = twin;
+            traffic.SpawnPoint = world.CreateObject("SpawnPoint", root.Transform).Transform;
+            var holder = world.CreateObject("Volumes", root.Transform);
+            var entry = world.CreateObject("Entry", holder.Transform);
+            entry.Tag = bike ? PlayerController.EnterBikeTrafficTag : PlayerController.EnterExitPointTrafficTag;
+            entry.Transform.LocalPosition = entryOffset;
+            var box = entry.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1.2f, 2f, 1.6f);
+            box.Center = new Vector3(0f, 1f, 0f);
+            if (!bike) return;
+            var rider = world.CreateObject("Rider", root.Transform);
+            rider.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+            var ai = rider.AddComponent<BikeAICharacter>();
+            ai.ikActive = true;
+            ai.MyRagDoll = ragdoll;
+            ai.CurrentMaterial = riderSkin;
+            traffic.playerAI = rider;
+        });
+}
