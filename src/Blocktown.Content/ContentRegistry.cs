@@ -21,6 +21,7 @@ public static class ContentRegistry
         world.Scenes.Register(MainMenuScene.Definition());
         world.Scenes.Register(LoadingSceneContent.Definition());
         world.Scenes.Register(CityPreviewScene.Definition());
+        Player.PlayerCharacters.Register(world);
         RegisterPlaceholders(world);
     }
 

@@ -76,6 +76,7 @@ public static class PlayerCharacters
         var follow = rig.AddComponent<FollowCamera>();
         follow.MainTarget = root.Transform;
         var cam = world.CreateObject("Camera", rig.Transform);
+        cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
         person.ReferenceCamera = rig.Transform;
 

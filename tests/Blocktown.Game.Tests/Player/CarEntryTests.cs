@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blocktown.Content.Audio;
 using Blocktown.Content.Player;
 using Blocktown.Engine;
 using Blocktown.Packages.Character;
@@ -209,5 +210,68 @@ public sealed class CarEntryTests : IDisposable
         Assert.False(f.Hub.AmbulanceMode.ActiveSelf);
         Assert.False(f.Hub.TaxiModeOptionPanel.ActiveSelf);
         Assert.False(f.Hub.StuntandRacePointHolder!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_door_swings_open_for_the_driver_and_closes_behind_him()
+    {
+        var car = ParkAndWalkUp();
+        var hinge = car.GetComponent<GenericCarController>()!.LeftDoor!.Transform;
+        f.Hub.EnterTheCar();
+        f.Run(0.6f);
+        Assert.True(MathUtil.WrapAngle(hinge.LocalEulerAngles.Y) > 30f, $"door at {hinge.LocalEulerAngles.Y}");
+        f.Run(CarDoors.SwingLength);
+        Assert.Equal(0f, MathUtil.WrapAngle(hinge.LocalEulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void The_pet_dog_leaves_the_car_with_the_player()
+    {
+        var pets = f.World.CreateObject("Pets").AddComponent<PetsManager>();
+        PetsManager.instance = pets;
+        pets.groundpet = f.World.CreateObject("Dog").AddComponent<DogController>();
+        ParkAndWalkUp();
+        f.Hub.EnterTheCar();
+        f.Run(3f);
+        Assert.True(pets.groundpet.sittinginthecar);
+        f.Hub.ExitTheCarNow();
+        f.Run(CarDoors.ExitCallAt + PlayerAnimations.DogExitAt + 0.2f);
+        Assert.False(pets.groundpet.sittinginthecar);
+    }
+
+    [Fact]
+    public void A_car_of_the_bike_kind_starts_its_seat_glide_at_once_on_the_glide_time_left()
+    {
+        var car = f.Car(CarAt);
+        var controller = car.GetComponent<GenericCarController>()!;
+        controller.vehicleType = VehiclesTypes.bikes;
+        f.Stand(CarAt + new Vector3(-1.8f, 0.05f, 0.3f));
+        f.Player.timerminisit = 3f;
+        f.Hub.EnterTheCar();
+        Assert.True(f.Player.sitting);
+        Assert.Same(f.Player.playerBikeController, f.Player.anim!.AnimationSet);
+        Assert.Equal(90f, f.Player.sitrotationPlayer); // its first value: no door chose a side
+        f.Run(1f);
+        Assert.Equal(2f, f.Player.timerminisit, 1);
+        f.Run(2.5f);
+        Assert.True(f.Player.timerminisit <= 0f);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Switching_the_radio_off_stops_the_music_unless_a_race_runs(bool race, bool stillPlaying)
+    {
+        var sound = SoundManagerSetup.Add(f.World);
+        f.Tick();
+        f.Hub.RaceMode = f.World.CreateObject("RaceMode");
+        f.Hub.RaceMode.SetActive(race);
+        f.Hub.radioON();
+        f.Tick();
+        Assert.True(sound.BgAudioSource!.IsPlaying);
+        f.Hub.radioonoff();
+        f.Tick();
+        Assert.False(f.Hub.radioon);
+        Assert.Equal(stillPlaying, sound.BgAudioSource.IsPlaying);
     }
 }
