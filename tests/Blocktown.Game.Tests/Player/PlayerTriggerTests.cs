@@ -162,10 +162,9 @@ public sealed class PlayerTriggerTests : IDisposable
     public void Touching_a_pickup_always_starts_a_coin_flying_from_its_place_on_screen(bool collectable)
     {
         f.Hub.singleCoin = new Template("SingleCoin", root => root.AddComponent<movetoSomePoint>());
-        var camera = f.World.CreateObject("MainCamera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = Spot + new Vector3(0f, 3f, -8f);
-        var cam = camera.AddComponent<Camera>();
+        // On foot the character's own rig camera is the main camera.
+        var cam = f.Player.playerCamera!.Transform.GetChild(0).GameObject.GetComponent<Camera>()!;
+        Assert.Equal(Camera.MainCameraTag, cam.GameObject.Tag);
         var pickup = f.Volume("pickup", Spot);
         if (collectable) pickup.AddComponent<pickups>();
         f.Stand(Spot);
@@ -174,6 +173,7 @@ public sealed class PlayerTriggerTests : IDisposable
         var coin = Assert.Single(coins);
         Assert.True(coin.GameObject.ActiveSelf);
         var expected = cam.WorldToScreenPoint(pickup.Transform.Position);
+        Assert.NotEqual(Vector2.Zero, coin.startPoint);
         Assert.Equal(expected.X, coin.startPoint.X, 2);
         Assert.Equal(expected.Y, coin.startPoint.Y, 2);
     }
