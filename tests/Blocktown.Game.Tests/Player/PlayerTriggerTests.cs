@@ -185,4 +185,13 @@ public sealed class PlayerTriggerTests : IDisposable
         f.Stand(Spot);
         Assert.True(f.Hub.outerenvironmentSpawned);
     }
+
+    [Fact]
+    public void The_end_of_the_stunt_park_brings_the_traffic_back()
+    {
+        f.Hub.TrafficHolder!.SetActive(false);
+        f.Volume("EndStuntMode", Spot);
+        f.Stand(Spot);
+        Assert.True(f.Hub.TrafficHolder.ActiveSelf);
+    }
 }

@@ -110,4 +110,15 @@ public sealed class VehiclePlacementTests : IDisposable
         f.Tick();
         Assert.NotNull(f.Hub.RecentCarCheatCode);
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void An_unknown_vehicle_number_places_nothing(int vehicleid)
+    {
+        int before = f.World.ObjectCount;
+        f.Hub.SpawnVehicleAtSomePoint(vehicleid);
+        Assert.Null(f.Hub.RecentCarCheatCode);
+        Assert.Equal(before, f.World.ObjectCount);
+    }
 }
