@@ -22,6 +22,7 @@ public static class ContentRegistry
         world.Scenes.Register(LoadingSceneContent.Definition());
         world.Scenes.Register(CityPreviewScene.Definition());
         world.Scenes.Register(Weapons.WeaponRangeScene.Definition());
+        Player.PlayerCharacters.Register(world);
         RegisterPlaceholders(world);
     }
 

@@ -112,6 +112,12 @@ public partial class GameHandler : Behaviour
     public GenericCarController? tempcar;
     public GenricPlayerBikeControl? tempbike;
     public GameObject? CurrentVehicleWithPlayer;
+    /// <summary>The on-screen steering stick of the on-foot controls.</summary>
+    public Joystick? joystick;
+    public GameObject? BaseVehicleControlButtons;
+    /// <summary>The race's current checkpoint marker.</summary>
+    public GameObject? CheckPoint;
+    public Template? ExplodedCar, bike1explode, bike2explode;
 
     // Job modes.
     public GameObject? ambulanceModeOptionPanel, TaxiModeOptionPanel, warZoneModeOptionPanel, fireTruckModeOptionPanel;

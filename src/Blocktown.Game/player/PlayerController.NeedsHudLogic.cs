@@ -1,9 +1,0 @@
-using Blocktown.Engine;
-
-namespace Blocktown.Game;
-
-public partial class PlayerController
-{
-    /// <summary>The character's animator.</summary>
-    public Animator? anim;
-}
