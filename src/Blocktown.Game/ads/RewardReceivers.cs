@@ -97,7 +97,7 @@ public class CustomeAdsStoreHandler : Behaviour
 }
 
 /// <summary>The city's health refill offer. Its video reward does nothing further.</summary>
-public class HealthRefillPanel : Behaviour
+public partial class HealthRefillPanel : Behaviour
 {
     public static HealthRefillPanel? instance;
 
