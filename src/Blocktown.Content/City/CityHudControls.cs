@@ -9,6 +9,8 @@ namespace Blocktown.Content.City;
 public sealed partial class CityHud
 {
     public const float CornerMargin = 40f;
+    /// <summary>Height above the middle of the screen of the one place for getting in and out.</summary>
+    public const float EnterExitY = 96f;
     private Button? carGas, bikeGas;
 
     private void BuildGeneric()
@@ -17,11 +19,12 @@ public sealed partial class CityHud
         gh.genericHudControls = generic;
         BuildMinimapFrame(generic.Transform);
 
-        var pause = SquareButton(generic.Transform, "PauseButton", "Pause", Key.Escape, TopLeft, new Vector2(16f, -16f), new Vector2(96f, 56f), Calm);
+        // Left of the minimap; the top-left corner keeps clear of the program's status line.
+        var pause = SquareButton(generic.Transform, "PauseButton", "Pause", Key.Escape, TopRight, new Vector2(-(MinimapMargin * 2f + MinimapSize.X), -16f), new Vector2(96f, 56f), Calm);
         Bind(pause, HudEvent.Click, gh, nameof(GameHandler.GamePause));
 
         var coins = UiFactory.CreateImage(generic.Transform, "CoinDisplay", Dark);
-        coins.RectTransform.Place(TopLeft, new Vector2(128f, -16f), new Vector2(220f, 56f));
+        coins.RectTransform.Place(TopLeft, new Vector2(16f, -44f), new Vector2(220f, 52f));
         coins.RaycastTarget = false;
         var icon = UiFactory.CreateImage(coins.Transform, "Coin", Color.FromHex("FFC300"), "ui/circle");
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(36f, 36f));
@@ -69,11 +72,11 @@ public sealed partial class CityHud
         _ = fists;
 
         // The car and the bike share one place: when both are in reach the bike's covers the car's.
-        var enterCar = SquareButton(t, "EnterCarButton", "Get in", Key.F, Right, new Vector2(-CornerMargin, 110f), new Vector2(170f, 70f), Go);
+        var enterCar = SquareButton(t, "EnterCarButton", "Get in", Key.F, Right, new Vector2(-CornerMargin, EnterExitY), new Vector2(170f, 70f), Go);
         Bind(enterCar, HudEvent.Click, gh, "EnterTheCar");
         enterCar.GameObject.SetActive(false);
         gh.EnterCarButton = enterCar.GameObject;
-        var enterBike = SquareButton(t, "EnterBikeButton", "Ride", Key.F, Right, new Vector2(-CornerMargin, 110f), new Vector2(170f, 70f), Go);
+        var enterBike = SquareButton(t, "EnterBikeButton", "Ride", Key.F, Right, new Vector2(-CornerMargin, EnterExitY), new Vector2(170f, 70f), Go);
         Bind(enterBike, HudEvent.Click, gh, "EnterTheBike");
         enterBike.GameObject.SetActive(false);
         gh.EnterBikeButton = enterBike.GameObject;
@@ -98,7 +101,7 @@ public sealed partial class CityHud
         Bind(horn, HudEvent.Release, gh, "HornOff");
         var radio = RoundButton(t, "RadioButton", "Radio", Key.R, BottomRight, new Vector2(-300f, 290f), 80f, Calm);
         Bind(radio, HudEvent.Click, gh, "radioonoff");
-        var exit = SquareButton(t, "ExitCarButton", "Get out", Key.F, Right, new Vector2(-CornerMargin, 110f), new Vector2(170f, 70f), Go);
+        var exit = SquareButton(t, "ExitCarButton", "Get out", Key.F, Right, new Vector2(-CornerMargin, EnterExitY), new Vector2(170f, 70f), Go);
         Bind(exit, HudEvent.Click, gh, "ExitTheCarNow");
         gh.ExitCarButton = exit.GameObject;
 
@@ -137,7 +140,7 @@ public sealed partial class CityHud
         var boost = RoundButton(t, "BoostButton", "Boost", Key.LeftShift, BottomRight, new Vector2(-50f, 240f), 110f, Warn);
         Bind(boost, HudEvent.Press, gh, "CarBoost", true);
         Bind(boost, HudEvent.Release, gh, "CarBoost", false);
-        var exit = SquareButton(t, "ExitBikeButton", "Get off", Key.F, Right, new Vector2(-CornerMargin, 110f), new Vector2(170f, 70f), Go);
+        var exit = SquareButton(t, "ExitBikeButton", "Get off", Key.F, Right, new Vector2(-CornerMargin, EnterExitY), new Vector2(170f, 70f), Go);
         Bind(exit, HudEvent.Click, gh, "ExitTheBike");
         gh.ExitBikeButton = exit.GameObject;
 

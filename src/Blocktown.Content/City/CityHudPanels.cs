@@ -21,13 +21,13 @@ public sealed partial class CityHud
         gh.MissionInfo = info.GameObject;
         gh.missionInfoText = Label(info.Transform, "missionInfoText", "", 26, Centre, Vector2.Zero, new Vector2(620f, 70f));
 
-        var objective = Card(Root, "MissionInfostatic", TopLeft, new Vector2(16f, -90f), new Vector2(360f, 80f), false);
+        var objective = Card(Root, "MissionInfostatic", TopLeft, new Vector2(16f, -106f), new Vector2(360f, 80f), false);
         gh.MissionInfostatic = objective.GameObject;
         gh.missionInfoTextstatic = Label(objective.Transform, "missionInfoTextstatic", "", 20, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(250f, 70f), TextAnchor.MiddleLeft);
         var quit = SquareButton(objective.Transform, "QuitMissionButton", "Quit", Key.X, Right, new Vector2(-8f, 0f), new Vector2(84f, 48f), Action);
         Bind(quit, HudEvent.Click, gh, "DisableMissionMode");
 
-        var target = Card(Root, "TargetStats", TopLeft, new Vector2(16f, -180f), new Vector2(260f, 50f), false);
+        var target = Card(Root, "TargetStats", TopLeft, new Vector2(16f, -196f), new Vector2(260f, 50f), false);
         target.RaycastTarget = false;
         gh.TargetStats = target.GameObject;
         gh.targetStats = Label(target.Transform, "targetStats", "", 22, Centre, Vector2.Zero, new Vector2(250f, 44f));
@@ -85,7 +85,7 @@ public sealed partial class CityHud
 
     private void BuildPhoneCall()
     {
-        var call = Card(Root, "PhoneCallScreen", TopLeft, new Vector2(16f, -90f), new Vector2(340f, 170f), false);
+        var call = Card(Root, "PhoneCallScreen", TopLeft, new Vector2(16f, -106f), new Vector2(340f, 170f), false);
         var c = call.Transform;
         Label(c, "Title", "Incoming call", 28, Top, new Vector2(0f, -10f), new Vector2(320f, 38f));
         Label(c, "Text", "Someone has a job for you.", 20, Centre, new Vector2(0f, 10f), new Vector2(320f, 40f));

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Blocktown.Content.City;
+using Blocktown.Engine;
+using Blocktown.Packages.Character;
+using Blocktown.Packages.Vehicles;
+
+namespace Blocktown.Game.Tests.City;
+
+public class CityHudBehaviourTests : CityHudFixture
+{
+    public static TheoryData<string, bool> StartingVisibility => new()
+    {
+        { nameof(GameHandler.genericHudControls), true },
+        { nameof(GameHandler.playerControls), false },
+        { nameof(GameHandler.carControls), false },
+        { nameof(GameHandler.bikeControls), false },
+        { nameof(GameHandler.EnterCarButton), false },
+        { nameof(GameHandler.EnterBikeButton), false },
+        { nameof(GameHandler.EngineStartPanel), false },
+        { nameof(GameHandler.carGunShootButton), false },
+        { nameof(GameHandler.carGunShootButton2), false },
+        { nameof(GameHandler.tankGunShootButtons), false },
+        { nameof(GameHandler.fireTruckShootButtons), false },
+        { nameof(GameHandler.carSpawnErrorPopup), false },
+        { nameof(GameHandler.PhoneCallScreen), false },
+        { nameof(GameHandler.HealthRefillImage), false },
+        { nameof(GameHandler.gamepausedPanel), false },
+        { nameof(GameHandler.playerDeadPanel), false },
+        { nameof(GameHandler.faderImage), false },
+        { nameof(GameHandler.loadingPanelRacingAndStunt), false },
+        { nameof(GameHandler.SkipbuttonofStartCutScene), false },
+        { nameof(GameHandler.cutSceneGeneric), false },
+        { nameof(GameHandler.StartingDirectionObject), false },
+        { nameof(GameHandler.WarZoneUI), false },
+        { nameof(GameHandler.MissionInfo), false },
+        { nameof(GameHandler.MissionInfostatic), false },
+        { nameof(GameHandler.Timer), false },
+        { nameof(GameHandler.TargetStats), false },
+        { nameof(GameHandler.MissionModeLevelCompletedPanel), false },
+        { nameof(GameHandler.MissionModeLevelFailPanel), false },
+        { nameof(GameHandler.AmbulanceMissionPassedScreen), false },
+        { nameof(GameHandler.TaxiMissionPassedScreen), false },
+        { nameof(GameHandler.WarZoneMissionPassedScreen), false },
+        { nameof(GameHandler.WarZoneMissionFailedScreen), false },
+        { nameof(GameHandler.fireTruckMissionPassedScreen), false },
+        { nameof(GameHandler.fireTruckMissionFailedScreen), false },
+        { nameof(GameHandler.raceCompletePanel), false },
+        { nameof(GameHandler.ambulanceModeOptionPanel), false },
+        { nameof(GameHandler.TaxiModeOptionPanel), false },
+        { nameof(GameHandler.warZoneModeOptionPanel), false },
+        { nameof(GameHandler.fireTruckModeOptionPanel), false },
+        { nameof(GameHandler.raceModeOptionPanel), false },
+        { nameof(GameHandler.stuntModeOptionPanel), false },
+        { nameof(GameHandler.AmbulanceModeOptionsOnFeet), false },
+        { nameof(GameHandler.TaxiModeOptionsOnFeet), false },
+        { nameof(GameHandler.RaceModeOptionsOnFeet), false },
+        { nameof(GameHandler.StuntModeOptionsOnFeet), false },
+        { nameof(GameHandler.FightModeOptionsOnFeet), false },
+        { nameof(GameHandler.ExitCarButton), true },
+        { nameof(GameHandler.ExitBikeButton), true },
+        { nameof(GameHandler.VerticleHandle), true },
+        { nameof(GameHandler.HorizontalHandle), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartingVisibility))]
+    public void Panels_start_as_the_game_expects(string field, bool shown)
+    {
+        var o = (GameObject?)typeof(GameHandler).GetField(field)!.GetValue(Gh);
+        Assert.NotNull(o);
+        Assert.Equal(shown, o!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_hud_reference_of_the_controller_is_filled()
+    {
+        Assert.NotNull(Gh.usercash);
+        Assert.NotNull(Gh.miniMapCam);
+        Assert.NotNull(Gh.mapArrow);
+        Assert.NotNull(Gh.mapOrignal);
+        Assert.NotNull(Gh.gasbutton);
+        Assert.NotNull(Gh.VerticleHandleRadial);
+        Assert.NotNull(Gh.HorizontalHandleRadial);
+        Assert.NotNull(Gh.missionInfoText);
+        Assert.NotNull(Gh.missionInfoTextstatic);
+        Assert.NotNull(Gh.timerCount);
+        Assert.NotNull(Gh.targetStats);
+        Assert.NotNull(Gh.warZoneTimerText);
+        Assert.NotNull(Gh.warzoneProgress);
+        Assert.NotNull(Gh.textMissionModeMoneyEarned);
+        Assert.NotNull(Gh.AmbulanceMissionCurrentMissionMoneyEarned);
+        Assert.NotNull(Gh.TaxiMissionCurrentMissionMoneyEarned);
+        var refill = Gh.HealthRefillImage!.GetComponent<HealthRefillPanel>();
+        Assert.NotNull(refill);
+        Assert.Same(Gh, refill!.GH);
+        Assert.NotNull(refill.HealthFillBar);
+        // The offer hides itself as it grants the health: its thanks must not hide with it.
+        for (var t = refill.CongratsPanel!.Transform; t is not null; t = t.Parent)
+            Assert.NotSame(Gh.HealthRefillImage, t.GameObject);
+    }
+
+    [Fact]
+    public void Pause_by_click_and_resume_by_Esc()
+    {
+        Ui.Click("PauseButton");
+        Assert.True(Gh.gamepausedPanel!.ActiveSelf);
+        Assert.Equal(0f, World.Time.TimeScale);
+        Ui.PressKey(Key.Escape);
+        Assert.False(Gh.gamepausedPanel.ActiveSelf);
+        Assert.Equal(1f, World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Declining_the_call_only_hides_the_screen()
+    {
+        Show(Gh.PhoneCallScreen);
+        Ui.Frames(1);
+        Ui.PressKey(Key.N);
+        Assert.False(Gh.PhoneCallScreen!.ActiveSelf);
+        Assert.True(Gh.ReadyToAttendCalls);
+    }
+
+    [Fact]
+    public void A_key_on_a_shared_place_presses_the_button_on_top()
+    {
+        var receiver = Gh.GameObject.AddComponent<EnterReceiver>();
+        Show(Gh.playerControls);
+        Show(Gh.EnterCarButton);
+        Show(Gh.EnterBikeButton);
+        Ui.Frames(1);
+        Ui.PressKey(Key.F);
+        // The bike's button lies over the car's; only one of them is pressed.
+        Assert.Equal(1, receiver.Bike + receiver.Car);
+        if (!CityHud.HasOperation(typeof(GameHandler), "EnterTheBike")) Assert.Equal(1, receiver.Bike);
+    }
+
+    [Fact]
+    public void The_weapon_switch_reaches_the_bat_controls_by_name()
+    {
+        Show(Gh.playerControls);
+        var bat = Child(Gh.playerControls!, "BatControls");
+        var receiver = bat.AddComponent<BatReceiver>();
+        Ui.Frames(1);
+        Ui.PressKey(Key.Q);
+        Assert.Equal(1, receiver.Switches);
+    }
+
+    [Fact]
+    public void Either_gas_pedal_holds_the_controllers_throttle()
+    {
+        Assert.False(Gh.gasbutton!.Held);
+        Show(Gh.carControls);
+        Ui.Frames(1);
+        Ui.Press("carControls/GasButton");
+        Assert.True(Gh.gasbutton.Held);
+        Ui.Release();
+        Assert.False(Gh.gasbutton.Held);
+        Show(Gh.carControls, false);
+        Show(Gh.bikeControls);
+        Ui.Frames(1);
+        World.Input.SetKey(Key.W, true);
+        Ui.Frames(1);
+        Assert.True(Gh.gasbutton.Held);
+        World.Input.SetKey(Key.W, false);
+        Ui.Frames(1);
+        Assert.False(Gh.gasbutton.Held);
+    }
+
+    [Fact]
+    public void The_driven_car_gets_the_on_screen_pedals_but_keeps_its_own()
+    {
+        var carObject = World.CreateObject("Car");
+        var car = carObject.AddComponent<CarController>();
+        var own = new FixedHold();
+        car.BrakeButton = own;
+        Gh.CurrentVehicleWithPlayer = carObject;
+        Show(Gh.carControls);
+        Ui.Frames(1);
+        Assert.Same(Gh.gasbutton, car.ThrottleButton);
+        Assert.Same(own, car.BrakeButton);
+        Assert.NotNull(car.SteerLeftButton);
+        Assert.NotNull(car.HandbrakeButton);
+        Ui.Press("SteerLeftButton");
+        Assert.True(car.SteerLeftButton!.Held);
+        Assert.False(car.SteerRightButton!.Held);
+        Ui.Release();
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void On_foot_buttons_pass_pointer_presses_on_but_not_their_keys_twice(bool byKey, int jumpsFromButton)
+    {
+        GameHandler.instance = Gh;
+        var ground = World.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var controller = Player.GameObject.AddComponent<ThirdPersonController>();
+        int jumps = 0;
+        controller.Jumped += () => jumps++;
+        Show(Gh.playerControls);
+        Ui.Frames(10);
+        Assert.True(controller.IsGrounded);
+        if (byKey) Ui.PressKey(Key.Space);
+        else Ui.Click("JumpButton");
+        Ui.Frames(3);
+        Assert.Equal(jumpsFromButton, jumps);
+    }
+
+    [Fact]
+    public void The_minimap_camera_draws_into_the_frames_window_and_only_it_sees_the_minimap_layer()
+    {
+        var cam = Gh.miniMapCam!;
+        var expected = CityHud.MinimapRect(1280f, 720f);
+        AssertRect(expected, cam.Rect);
+        int bit = 1 << CityHud.MinimapLayer;
+        Assert.NotEqual(0, cam.CullingMask & bit);
+        Assert.Equal(0, MainCamera.CullingMask & bit);
+        Assert.Equal(CityHud.MinimapLayer, Gh.mapArrow!.Layer);
+        Assert.Equal(CityHud.MinimapLayer, Gh.GetComponent<MiniMapManager>()!.lineRenderer!.GameObject.Layer);
+        Assert.Equal(CityHud.MinimapLayerName, World.Layers.LayerToName(CityHud.MinimapLayer));
+    }
+
+    [Fact]
+    public void The_minimap_camera_looks_straight_down_over_the_player()
+    {
+        Player.Transform.Position = new Vector3(30f, 0f, -12f);
+        Ui.Frames(1);
+        var cam = Gh.miniMapCam!.Transform;
+        Assert.Equal(30f, cam.Position.X, 3);
+        Assert.Equal(-12f, cam.Position.Z, 3);
+        Assert.True(cam.Position.Y > 20f);
+        Assert.True(Vector3.Dot(cam.Forward, -Vector3.UnitY) > 0.999f);
+        Assert.Equal(30f, Gh.mapArrow!.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void The_minimap_has_no_picture_while_the_hud_is_hidden()
+    {
+        Show(Gh.genericHudControls, false);
+        Ui.Frames(1);
+        Assert.Equal(0f, Gh.miniMapCam!.Rect.Width);
+        Show(Gh.genericHudControls);
+        Ui.Frames(1);
+        AssertRect(CityHud.MinimapRect(1280f, 720f), Gh.miniMapCam.Rect);
+    }
+
+    internal static void AssertRect(ViewportRect expected, ViewportRect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+        Assert.Equal(expected.Width, actual.Width, 3);
+        Assert.Equal(expected.Height, actual.Height, 3);
+    }
+
+    private sealed class FixedHold : IHoldable
+    {
+        public bool Held => false;
+    }
+}
+
+/// <summary>Stands for the controller's entering operations while they are still to come.</summary>
+public sealed class EnterReceiver : Behaviour
+{
+    public int Car, Bike;
+    public void EnterTheCar() => Car++;
+    public void EnterTheBike() => Bike++;
+}
+
+public sealed class BatReceiver : Behaviour
+{
+    public int Switches;
+    public void changecontrol() => Switches++;
+}
