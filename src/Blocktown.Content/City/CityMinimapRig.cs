@@ -62,7 +62,8 @@ public sealed class CityMinimapRig : Behaviour
     private void HideLayerFromOthers()
     {
         int bit = 1 << CityHud.MinimapLayer;
-        foreach (var c in World.GetSystem<RenderRegistry>().Cameras)
-            if (!ReferenceEquals(c, Camera) && (c.CullingMask & bit) != 0) c.CullingMask &= ~bit;
+        var cameras = World.GetSystem<RenderRegistry>().Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i] is var c && !ReferenceEquals(c, Camera) && (c.CullingMask & bit) != 0) c.CullingMask &= ~bit;
     }
 }

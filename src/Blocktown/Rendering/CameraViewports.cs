@@ -13,8 +13,8 @@ public static class CameraViewports
     public static void Extras(IReadOnlyList<Camera> cameras, Camera? main, List<Camera> into)
     {
         into.Clear();
-        foreach (var c in cameras)
-            if (!ReferenceEquals(c, main) && c.IsActiveAndEnabled && c.Rect.Clamped() is { Width: > 0f, Height: > 0f })
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i] is var c && !ReferenceEquals(c, main) && c.IsActiveAndEnabled && c.Rect.Clamped() is { Width: > 0f, Height: > 0f })
                 into.Add(c);
         // Insertion sort: stable, and these lists hold a camera or two.
         for (int i = 1; i < into.Count; i++)

@@ -272,3 +272,27 @@ public sealed class BatReceiver : Behaviour
     public int Switches;
     public void changecontrol() => Switches++;
 }
+
+/// <summary>A window wider than 16:9: the canvas grows by the mean of both ratios and the minimap keeps to its corner.</summary>
+public class CityHudWideWindowTests() : CityHudFixture(1920, 720)
+{
+    [Fact]
+    public void The_minimap_picture_follows_its_frame_into_the_corner()
+    {
+        float s = MathF.Sqrt(1920f / 1280f);
+        float inset = (CityHud.MinimapMargin + CityHud.MinimapBorder) * s;
+        float w = (CityHud.MinimapSize.X - 2f * CityHud.MinimapBorder) * s, h = (CityHud.MinimapSize.Y - 2f * CityHud.MinimapBorder) * s;
+        var expected = new ViewportRect((1920f - inset - w) / 1920f, inset / 720f, w / 1920f, h / 720f);
+        CityHudBehaviourTests.AssertRect(expected, Gh.miniMapCam!.Rect);
+    }
+
+    [Fact]
+    public void Every_control_still_lies_inside_the_window()
+    {
+        var window = new UiRect(0f, 0f, 1920f, 720f);
+        var outside = Hud.Root.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)
+            .Where(c => c.RectTransform.ScreenRect is var r && (r.X < -0.5f || r.Y < -0.5f || r.XMax > window.XMax + 0.5f || r.YMax > window.YMax + 0.5f))
+            .Select(c => c.GameObject.Name);
+        Assert.Empty(outside);
+    }
+}
