@@ -33,7 +33,15 @@ public sealed partial class CityHud
 
         var pointer = Card(generic.Transform, "StartingDirectionObject", Top, new Vector2(0f, -84f), new Vector2(300f, 52f), false);
         pointer.RaycastTarget = false;
-        Label(pointer.Transform, "Text", "Your ride is waiting nearby", 22, Centre, Vector2.Zero, new Vector2(290f, 44f));
+        Label(pointer.Transform, "Text", "Your ride is this way", 22, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(236f, 44f), TextAnchor.MiddleLeft);
+        var arrow = Label(pointer.Transform, "Arrow", "\u25B2", 30, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 40f));
+        arrow.Color = Warn;
+        // Turned about its own middle.
+        arrow.RectTransform.Pivot = Centre;
+        arrow.RectTransform.AnchoredPosition = new Vector2(28f, 0f);
+        var turn = pointer.GameObject.AddComponent<CityHudDirectionPointer>();
+        turn.Handler = gh;
+        turn.Arrow = arrow.RectTransform;
         gh.StartingDirectionObject = pointer.GameObject;
     }
 

@@ -66,7 +66,18 @@ public sealed class CityHudPreviewState : Behaviour
     {
         if (World.Time.FrameCount < 3 || GameHandler.instance is not { } gh) return;
         Enabled = false;
-        if (!Driving) return;
+        if (!Driving)
+        {
+            // A parked car to the right of the view, for the start-direction pointer.
+            var car = World.CreateObject("PreviewCar");
+            car.Transform.Position = new Vector3(30f, 0.8f, -30f);
+            var body = car.AddComponent<ShapeRenderer>();
+            body.Size = new Vector3(2f, 1.4f, 4.2f);
+            body.Material = new Material("PreviewCar", Color.FromHex("E63946"));
+            gh.currentcarspawned = car;
+            gh.StartingDirectionObject?.SetActive(true);
+            return;
+        }
         gh.playerControls?.SetActive(false);
         gh.carControls?.SetActive(true);
         gh.fireTruckShootButtons?.SetActive(true);

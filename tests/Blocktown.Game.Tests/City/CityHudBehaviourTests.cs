@@ -296,3 +296,30 @@ public class CityHudWideWindowTests() : CityHudFixture(1920, 720)
         Assert.Empty(outside);
     }
 }
+
+public class CityHudPointerTests : CityHudFixture
+{
+    [Theory]
+    [InlineData(0f, 10f, 0f)]
+    [InlineData(10f, 0f, 90f)]
+    [InlineData(-10f, 0f, -90f)]
+    [InlineData(10f, 10f, 45f)]
+    [InlineData(-0.01f, -10f, -179.9f)]
+    public void The_bearing_is_clockwise_from_the_views_heading(float x, float z, float degrees)
+    {
+        Assert.Equal(degrees, CityHudDirectionPointer.Bearing(MainCamera.Transform, new Vector3(x, 3f, z)), 1);
+    }
+
+    [Fact]
+    public void The_start_pointer_turns_its_arrow_towards_the_placed_vehicle()
+    {
+        var car = World.CreateObject("Car");
+        car.Transform.Position = new Vector3(20f, 0f, 0f);
+        Gh.currentcarspawned = car;
+        Show(Gh.StartingDirectionObject);
+        Ui.Frames(1);
+        var arrow = Child(Gh.StartingDirectionObject!, "Arrow").Transform;
+        // A quarter turn clockwise on screen: the vehicle lies to the right.
+        Assert.Equal(270f, arrow.LocalEulerAngles.Z, 1);
+    }
+}
