@@ -6,7 +6,7 @@ using Blocktown.Packages.Vehicles;
 
 namespace Blocktown.Game.Tests.City;
 
-public class CityHudBehaviourTests : CityHudFixture
+public class CityHudBehaviourTests : CityHudLayoutFixture
 {
     public static TheoryData<string, bool> StartingVisibility => new()
     {
@@ -274,7 +274,7 @@ public sealed class BatReceiver : Behaviour
 }
 
 /// <summary>A window wider than 16:9: the canvas grows by the mean of both ratios and the minimap keeps to its corner.</summary>
-public class CityHudWideWindowTests() : CityHudFixture(1920, 720)
+public class CityHudWideWindowTests() : CityHudLayoutFixture(1920, 720)
 {
     [Fact]
     public void The_minimap_picture_follows_its_frame_into_the_corner()
@@ -297,7 +297,7 @@ public class CityHudWideWindowTests() : CityHudFixture(1920, 720)
     }
 }
 
-public class CityHudPointerTests : CityHudFixture
+public class CityHudPointerTests : CityHudLayoutFixture
 {
     [Theory]
     [InlineData(0f, 10f, 0f)]

@@ -4,7 +4,7 @@ using Blocktown.Engine;
 
 namespace Blocktown.Game.Tests.City;
 
-public class CityHudLayoutTests : CityHudFixture
+public class CityHudLayoutTests : CityHudLayoutFixture
 {
     // Operations the buttons bind that other parts of the city add to their classes; drop a name once its class has it.
     private static readonly HashSet<string> StillToCome = new()

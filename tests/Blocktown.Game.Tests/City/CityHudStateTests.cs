@@ -3,7 +3,7 @@ using Blocktown.Engine;
 namespace Blocktown.Game.Tests.City;
 
 /// <summary>The HUD in each situation of play: what is on screen fits, does not overlap, and no key presses two things.</summary>
-public class CityHudStateTests : CityHudFixture
+public class CityHudStateTests : CityHudLayoutFixture
 {
     // The second car-gun button is the left thumb's twin of the first; the key presses the first.
     private static readonly HashSet<string> WithoutKey = new() { "carGunShootButton2" };

@@ -7,9 +7,9 @@ namespace Blocktown.Game.Tests.City;
 /// The city HUD built into a bare scene of its own at 1280 × 720, with a controller whose start-up never runs
 /// (its object stays off), so each test sets the HUD's state itself and nothing else moves it.
 /// </summary>
-public class CityHudFixture : IDisposable
+public class CityHudLayoutFixture : IDisposable
 {
-    protected CityHudFixture(int width = 1280, int height = 720)
+    protected CityHudLayoutFixture(int width = 1280, int height = 720)
     {
         GameHandler.ResetInstance();
         World = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = 5 });
