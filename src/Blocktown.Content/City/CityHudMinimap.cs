@@ -71,7 +71,8 @@ public sealed partial class CityHud
         var line = route.AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 4f;
         line.StartColor = line.EndColor = Color.FromHex("E63946");
-        route.SetActive(false);
+        // The minimap manager switches the line itself on and off with the destination.
+        line.Enabled = false;
 
         var mmm = gh.GetComponent<MiniMapManager>() ?? gh.GameObject.AddComponent<MiniMapManager>();
         mmm.lineRenderer ??= line;

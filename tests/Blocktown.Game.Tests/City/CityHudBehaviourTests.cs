@@ -217,7 +217,11 @@ public class CityHudBehaviourTests : CityHudLayoutFixture
         Assert.NotEqual(0, cam.CullingMask & bit);
         Assert.Equal(0, MainCamera.CullingMask & bit);
         Assert.Equal(CityHud.MinimapLayer, Gh.mapArrow!.Layer);
-        Assert.Equal(CityHud.MinimapLayer, Gh.GetComponent<MiniMapManager>()!.lineRenderer!.GameObject.Layer);
+        var line = Gh.GetComponent<MiniMapManager>()!.lineRenderer!;
+        Assert.Equal(CityHud.MinimapLayer, line.GameObject.Layer);
+        // The manager shows the route by enabling the line: its object stays on, the line starts off.
+        Assert.True(line.GameObject.ActiveSelf);
+        Assert.False(line.Enabled);
         Assert.Equal(CityHud.MinimapLayerName, World.Layers.LayerToName(CityHud.MinimapLayer));
     }
 
