@@ -60,6 +60,7 @@ public sealed partial class CityHud
         BuildFootControls();
         BuildCarControls();
         BuildBikeControls();
+        BuildModeQuit();
         BuildOffers();
         BuildPhoneCall();
         BuildCutScene();

@@ -8,6 +8,8 @@ namespace Blocktown.Content.City;
 public sealed partial class CityHud
 {
     private static readonly Vector2 OfferAt = new(0f, 40f), OfferSize = new(460f, 230f);
+    // The quit place, at the right end of the mission's objective card.
+    private static readonly Vector2 QuitAt = new(284f, -122f), QuitSize = new(84f, 48f);
 
     private void BuildMissionTexts()
     {
@@ -24,7 +26,7 @@ public sealed partial class CityHud
         var objective = Card(Root, "MissionInfostatic", TopLeft, new Vector2(16f, -106f), new Vector2(360f, 80f), false);
         gh.MissionInfostatic = objective.GameObject;
         gh.missionInfoTextstatic = Label(objective.Transform, "missionInfoTextstatic", "", 20, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(250f, 70f), TextAnchor.MiddleLeft);
-        var quit = SquareButton(objective.Transform, "QuitMissionButton", "Quit", Key.X, Right, new Vector2(-8f, 0f), new Vector2(84f, 48f), Action);
+        var quit = SquareButton(objective.Transform, "QuitMissionButton", "Quit", Key.X, Right, new Vector2(-8f, 0f), QuitSize, Action);
         Bind(quit, HudEvent.Click, gh, "DisableMissionMode");
 
         var target = Card(Root, "TargetStats", TopLeft, new Vector2(16f, -196f), new Vector2(260f, 50f), false);
@@ -50,6 +52,25 @@ public sealed partial class CityHud
         bar.FillAmount = 0f;
         gh.warzoneProgress = bar.GameObject;
         gh.warZoneTimerText = Label(ui.Transform, "warZoneTimerText", "00:00", 24, new Vector2(1f, 0f), new Vector2(-12f, 6f), new Vector2(100f, 30f), TextAnchor.MiddleRight);
+    }
+
+    /// <summary>The running job mode's quit button, in the place of the story mission's (only one runs at a time).</summary>
+    private void BuildModeQuit()
+    {
+        var group = Group(Root, "QuitModeButtons", true);
+        var watch = group.AddComponent<CityHudModeQuit>();
+        watch.Handler = gh;
+        watch.Ambulance = QuitButton(group.Transform, "QuitAmbulanceButton", "ExitAmbulanceModeStayingInCar");
+        watch.Taxi = QuitButton(group.Transform, "QuitTaxiButton", "ExitTaxiModeStayingInCar");
+        watch.Stunt = QuitButton(group.Transform, "QuitStuntButton", "DisableStuntMode");
+    }
+
+    private GameObject QuitButton(Transform parent, string name, string operation)
+    {
+        var b = SquareButton(parent, name, "Quit", Key.X, TopLeft, QuitAt, QuitSize, Action);
+        Bind(b, HudEvent.Click, gh, operation);
+        b.GameObject.SetActive(false);
+        return b.GameObject;
     }
 
     private void BuildOffers()

@@ -327,3 +327,50 @@ public class CityHudPointerTests : CityHudLayoutFixture
         Assert.Equal(270f, arrow.LocalEulerAngles.Z, 1);
     }
 }
+
+public class CityHudModeQuitTests : CityHudLayoutFixture
+{
+    public static TheoryData<string, string> Modes => new()
+    {
+        { "ambulance", "QuitAmbulanceButton" },
+        { "taxi", "QuitTaxiButton" },
+        { "stunt", "QuitStuntButton" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_running_modes_quit_button_shows_alone_and_goes_with_the_mode(string mode, string button)
+    {
+        Show(Gh.carControls);
+        var ambulance = World.CreateObject("AmbulanceMode");
+        var taxi = World.CreateObject("TaxiMode");
+        ambulance.SetActive(mode == "ambulance");
+        taxi.SetActive(mode == "taxi");
+        Gh.AmbulanceMode = ambulance;
+        Gh.TaxiMode = taxi;
+        Gh.StuntModeEnabled = mode == "stunt";
+        Ui.Frames(1);
+        var quits = World.GetSystem<UiSystem>().ListControls().Where(c => c.Name.StartsWith("Quit", StringComparison.Ordinal) && c.Reachable).Select(c => c.Name);
+        Assert.Equal(new[] { button }, quits);
+
+        ambulance.SetActive(false);
+        taxi.SetActive(false);
+        Gh.StuntModeEnabled = false;
+        Ui.Frames(1);
+        Assert.False(Child(Hud.Root.GameObject, button).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mode_quit_lies_where_the_missions_quit_lies_and_covers_it()
+    {
+        Show(Gh.MissionInfostatic);
+        Gh.StuntModeEnabled = true;
+        Ui.Frames(1);
+        var mission = Child(Gh.MissionInfostatic!, "QuitMissionButton").GetComponent<RectTransform>()!.ScreenRect;
+        var stunt = Child(Hud.Root.GameObject, "QuitStuntButton").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(mission, stunt);
+        var reachable = World.GetSystem<UiSystem>().ListControls().Where(c => c.Reachable).Select(c => c.Name).ToList();
+        Assert.Contains("QuitStuntButton", reachable);
+        Assert.DoesNotContain("QuitMissionButton", reachable);
+    }
+}

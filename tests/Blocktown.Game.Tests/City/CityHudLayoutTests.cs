@@ -23,6 +23,7 @@ public class CityHudLayoutTests : CityHudLayoutFixture
         "GameHandler.StartRaceModeFromFeet", "GameHandler.StartStuntModeFromFeet", "GameHandler.StartFightMode",
         "GameHandler.EnableMissionModeSpecificAfterCall", "GameHandler.DisableMissionMode",
         "GameHandler.ContinuetoNextLevelAmbulanceMode", "GameHandler.NextLevelOfFireTruckMode",
+        "GameHandler.ExitAmbulanceModeStayingInCar", "GameHandler.ExitTaxiModeStayingInCar", "GameHandler.DisableStuntMode",
         // The health offer's refusal and the weapon switch.
         "HealthRefillPanel.nothanks", "controlsbatpunch.changecontrol",
     };

@@ -37,15 +37,20 @@ public class CityHudStateTests : CityHudLayoutFixture
         ["fire truck result"] = g => { Show(g.carControls); Show(g.fireTruckMissionPassedScreen); },
         ["intro"] = g => { Show(g.cutSceneGeneric); Show(g.SkipbuttonofStartCutScene); },
         ["loading"] = g => { Show(g.carControls); Show(g.loadingPanelRacingAndStunt); },
+        ["taxi job"] = g => { Show(g.carControls); g.TaxiMode = Running(g.World, "TaxiMode"); },
+        ["stunts during a mission on foot"] = g => { Show(g.playerControls); Show(g.MissionInfostatic); Show(g.PhoneCallScreen); g.StuntModeEnabled = true; },
         ["war zone"] = g => { Show(g.carControls); Show(g.tankGunShootButtons); Show(g.WarZoneUI); },
     };
 
     private static GameObject Find(GameObject parent, string name) => Child(parent, name);
 
+    private static GameObject Running(World world, string name) => world.CreateObject(name);
+
     private IReadOnlyList<UiControlInfo> Reachable(string state)
     {
         StateSetUps[state](Gh);
-        Ui.Frames(1);
+        // One frame for the HUD's own watchers, one for what they showed to be laid out.
+        Ui.Frames(2);
         return World.GetSystem<UiSystem>().ListControls().Where(c => c.Reachable).ToList();
     }
 
@@ -91,6 +96,8 @@ public class CityHudStateTests : CityHudLayoutFixture
     [InlineData("dead", "RestartButton")]
     [InlineData("call on foot", "AcceptCallButton")]
     [InlineData("intro", "SkipbuttonofStartCutScene")]
+    [InlineData("taxi job", "QuitTaxiButton")]
+    [InlineData("stunts during a mission on foot", "QuitStuntButton")]
     public void The_control_a_state_needs_can_be_reached(string state, string control)
     {
         Assert.Contains(Reachable(state), c => c.Name == control);
