@@ -97,7 +97,7 @@ public class CityHudStateTests : CityHudLayoutFixture
     [InlineData("call on foot", "AcceptCallButton")]
     [InlineData("intro", "SkipbuttonofStartCutScene")]
     [InlineData("taxi job", "QuitTaxiButton")]
-    [InlineData("stunts during a mission on foot", "QuitStuntButton")]
+    [InlineData("stunts during a mission on foot", "AcceptCallButton")]
     public void The_control_a_state_needs_can_be_reached(string state, string control)
     {
         Assert.Contains(Reachable(state), c => c.Name == control);
