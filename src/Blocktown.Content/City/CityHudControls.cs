@@ -73,11 +73,10 @@ public sealed partial class CityHud
         batButton.GameObject.SetActive(false);
         Bind(batButton, HudEvent.Click, gh, "DoBatAttack");
         var weapon = RoundButton(bat.Transform, "WeaponSwitch", "", Key.Q, BottomRight, new Vector2(-160f, 310f), 80f, Calm);
-        var fists = Label(weapon.Transform, "punchicon", "Fists", 18, Centre, Vector2.Zero, new Vector2(70f, 30f));
+        Label(weapon.Transform, "punchicon", "Fists", 18, Centre, Vector2.Zero, new Vector2(70f, 30f));
         var batIcon = Label(weapon.Transform, "batIcon", "Bat", 18, Centre, Vector2.Zero, new Vector2(70f, 30f));
         batIcon.GameObject.SetActive(false);
         BindByName(weapon, HudEvent.Click, bat, "controlsbatpunch", "changecontrol");
-        _ = fists;
 
         // The car and the bike share one place: when both are in reach the bike's covers the car's.
         var enterCar = SquareButton(t, "EnterCarButton", "Get in", Key.F, Right, new Vector2(-CornerMargin, EnterExitY), new Vector2(170f, 70f), Go);

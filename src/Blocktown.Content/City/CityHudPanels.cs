@@ -156,7 +156,7 @@ public sealed partial class CityHud
     private (GameObject, Text) Result(Transform parent, string name, string title, string? operation, string label)
     {
         var screen = Modal(parent, name);
-        var card = Card(screen.Transform, "Card", Centre, Vector2.Zero, new Vector2(520f, 300f), true);
+        var card = Card(screen.Transform, "Card", Centre, Vector2.Zero, new Vector2(520f, 300f), true, Solid);
         Label(card.Transform, "Title", title, 40, Top, new Vector2(0f, -24f), new Vector2(500f, 56f));
         var money = Label(card.Transform, "MoneyEarned", "", 32, Centre, new Vector2(0f, 10f), new Vector2(500f, 50f));
         money.Color = Color.FromHex("FFC300");
@@ -170,7 +170,7 @@ public sealed partial class CityHud
     {
         var panel = Modal(Root, "HealthRefillImage");
         gh.HealthRefillImage = panel.GameObject;
-        var card = Card(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(520f, 300f), true);
+        var card = Card(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(520f, 300f), true, Solid);
         var c = card.Transform;
         Label(c, "Title", "Low health!", 40, Top, new Vector2(0f, -20f), new Vector2(500f, 54f));
         Label(c, "Text", "Watch a video to refill your health.", 22, Top, new Vector2(0f, -80f), new Vector2(500f, 36f));
@@ -190,7 +190,7 @@ public sealed partial class CityHud
 
         // Beside the offer, not in it: the offer hides itself as it grants the health.
         var congrats = Modal(Root, "CongratsPanel", new Color(0f, 0f, 0f, 0.35f));
-        var cc = Card(congrats.Transform, "Card", Centre, Vector2.Zero, new Vector2(420f, 200f), true);
+        var cc = Card(congrats.Transform, "Card", Centre, Vector2.Zero, new Vector2(420f, 200f), true, Solid);
         Label(cc.Transform, "Title", "Health refilled!", 36, Top, new Vector2(0f, -24f), new Vector2(400f, 50f));
         CloseButton(cc.Transform, "OkButton", "OK", Key.Enter, Bottom, new Vector2(0f, 20f), new Vector2(200f, 60f), congrats.GameObject);
         refill.HealthFillBar = bar;
@@ -201,7 +201,7 @@ public sealed partial class CityHud
     private void BuildSpawnError()
     {
         var popup = Modal(Root, "carSpawnErrorPopup", new Color(0f, 0f, 0f, 0.35f));
-        var card = Card(popup.Transform, "Card", Centre, Vector2.Zero, new Vector2(460f, 200f), true);
+        var card = Card(popup.Transform, "Card", Centre, Vector2.Zero, new Vector2(460f, 200f), true, Solid);
         Label(card.Transform, "Text", "No room to place a vehicle here.", 24, Top, new Vector2(0f, -30f), new Vector2(440f, 60f));
         CloseButton(card.Transform, "OkButton", "OK", Key.Enter, Bottom, new Vector2(0f, 20f), new Vector2(200f, 60f), popup.GameObject);
         gh.carSpawnErrorPopup = popup.GameObject;
@@ -210,7 +210,7 @@ public sealed partial class CityHud
     private void BuildDeadPanel()
     {
         var panel = Modal(Root, "playerDeadPanel", new Color(0.3f, 0f, 0f, 0.6f));
-        var card = Card(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(520f, 280f), true);
+        var card = Card(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(520f, 280f), true, Solid);
         Label(card.Transform, "Title", "Wasted", 52, Top, new Vector2(0f, -24f), new Vector2(500f, 70f));
         var restart = SquareButton(card.Transform, "RestartButton", "Restart", Key.Enter, BottomRight, new Vector2(-20f, 24f), new Vector2(220f, 64f), Go);
         Bind(restart, HudEvent.Click, gh, nameof(GameHandler.RestartButton));
@@ -222,7 +222,7 @@ public sealed partial class CityHud
     private void BuildPausePanel()
     {
         var panel = Modal(Root, "gamepausedPanel");
-        var card = Card(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(420f, 360f), true);
+        var card = Card(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(420f, 360f), true, Solid);
         var c = card.Transform;
         Label(c, "Title", "Paused", 44, Top, new Vector2(0f, -20f), new Vector2(400f, 60f));
         var resume = SquareButton(c, "ResumeButton", "Resume", Key.Escape, Top, new Vector2(0f, -100f), new Vector2(260f, 64f), Go);

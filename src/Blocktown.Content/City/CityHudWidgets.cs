@@ -8,6 +8,8 @@ public sealed partial class CityHud
 {
     public static readonly Color Dark = new(0.08f, 0.09f, 0.12f, 0.82f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    /// <summary>The cards of full-screen panels: nothing of the game shows through them.</summary>
+    public static readonly Color Solid = new(0.1f, 0.11f, 0.15f, 1f);
     public static readonly Color Action = Color.FromHex("E63946");
     public static readonly Color Move = Color.FromHex("F1FAEE");
     public static readonly Color Go = Color.FromHex("2A9D8F");
@@ -58,9 +60,9 @@ public sealed partial class CityHud
     }
 
     /// <summary>A dark card at a fixed place; it takes the pointer so nothing beneath is pressed through it.</summary>
-    private static Image Card(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, bool active)
+    private static Image Card(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, bool active, Color? colour = null)
     {
-        var card = UiFactory.CreateImage(parent, name, Dark);
+        var card = UiFactory.CreateImage(parent, name, colour ?? Dark);
         card.RectTransform.Place(anchor, at, size);
         card.GameObject.SetActive(active);
         return card;
