@@ -23,6 +23,8 @@ public static class ContentRegistry
         world.Scenes.Register(CityPreviewScene.Definition());
         world.Scenes.Register(Weapons.WeaponRangeScene.Definition());
         Player.PlayerCharacters.Register(world);
+        world.Scenes.Register(CityHudPreview.Definition());
+        world.Scenes.Register(CityHudPreview.CarDefinition());
         RegisterPlaceholders(world);
     }
 

@@ -15,15 +15,26 @@ public sealed class Camera : Behaviour
     public Color Background { get; set; } = new(0.53f, 0.75f, 0.95f);
     /// <summary>Layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = ~0;
+    /// <summary>The part of the screen this camera draws into; the whole screen by default (a minimap takes a corner).</summary>
+    public ViewportRect Rect { get; set; } = ViewportRect.Full;
 
     protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
     protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);
 
-    private float Aspect => World.Device.ScreenHeight > 0 ? World.Device.ScreenWidth / (float)World.Device.ScreenHeight : 16f / 9f;
+    /// <summary>Width over height of the picture this camera draws (its rectangle of the screen).</summary>
+    public float Aspect
+    {
+        get
+        {
+            var r = Rect.Clamped();
+            float w = World.Device.ScreenWidth * r.Width, h = World.Device.ScreenHeight * r.Height;
+            return h > 0f && w > 0f ? w / h : 16f / 9f;
+        }
+    }
 
     /// <summary>
-    /// Projects a world point to screen pixels from the top-left of the game resolution; Z is the distance
-    /// along the view (negative behind the camera).
+    /// Projects a world point to screen pixels from the top-left of the game resolution (inside the camera's
+    /// rectangle when the point is in view); Z is the distance along the view (negative behind the camera).
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
@@ -34,14 +45,17 @@ public sealed class Camera : Behaviour
         float nx = local.X * f / Aspect / safeZ;
         float ny = local.Y * f / safeZ;
         float w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
-        return new Vector3((nx + 1f) * 0.5f * w, (1f - ny) * 0.5f * h, z);
+        var r = Rect;
+        return new Vector3((r.X + (nx + 1f) * 0.5f * r.Width) * w, (r.Y + (1f - ny) * 0.5f * r.Height) * h, z);
     }
 
     /// <summary>The ray from the camera through a screen pixel (top-left origin).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
         float w = World.Device.ScreenWidth, h = World.Device.ScreenHeight;
-        float nx = screen.X / w * 2f - 1f, ny = 1f - screen.Y / h * 2f;
+        var r = Rect;
+        float rw = MathF.Max(r.Width, 1e-6f), rh = MathF.Max(r.Height, 1e-6f);
+        float nx = (screen.X / w - r.X) / rw * 2f - 1f, ny = 1f - (screen.Y / h - r.Y) / rh * 2f;
         float t = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
         var dir = new Vector3(nx * t * Aspect, ny * t, 1f);
         return (Transform.Position, Vector3.Normalize(Transform.TransformDirection(dir)));

@@ -41,9 +41,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every visible shape. Call between BeginMode3D and EndMode3D with the same view.</summary>
-    public void DrawShapes(RenderRegistry registry, in CameraView view, int cullingMask)
+    /// <param name="resetStatistics">False adds this view's figures to the frame's (a second camera).</param>
+    public void DrawShapes(RenderRegistry registry, in CameraView view, int cullingMask, bool resetStatistics = true)
     {
-        Statistics.Reset();
+        if (resetStatistics) Statistics.Reset();
         var state = new FrameState(this, view.Frustum(), cullingMask, view.Position);
 
         if (BatchStatic)

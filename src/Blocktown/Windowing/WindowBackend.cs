@@ -25,6 +25,7 @@ public sealed class WindowBackend : IHostBackend
     private World? world;
     private string? scratchFolder;
     private IAudioBackend audio = new SilentAudioBackend();
+    private readonly List<Camera> extraCameras = new();
 
     public WindowBackend(ILoggerFactory loggerFactory)
     {
@@ -118,8 +119,18 @@ public sealed class WindowBackend : IHostBackend
         CameraView? view = camera is null ? null : CameraView.Of(camera, viewW / (float)viewH);
         context!.DebugView = DebugView;
         context.BeginFrame(camera, view, windowW, windowH, offset);
-        if (camera is not null && view is { } v) DrawScene(registry, camera, v, viewH, offset, passes);
+        if (camera is not null && view is { } v)
+        {
+            if (camera.Rect.IsFull) DrawScene(registry, camera, v, viewH, offset, passes);
+            else
+            {
+                renderer!.Statistics.Reset();
+                DrawInRect(registry, camera, viewW, viewH);
+            }
+        }
         else renderer!.Statistics.Reset();
+        // A second camera (the minimap) draws over the main view into its own rectangle; one camera costs nothing here.
+        if (registry.Cameras.Count > 1) DrawExtraCameras(registry, camera, viewW, viewH);
 
         if (scaled)
         {
@@ -152,6 +163,39 @@ public sealed class WindowBackend : IHostBackend
         renderer.DrawEffects(world!.GetSystem<EffectsSystem>(), view, camera.CullingMask, viewHeight);
         passes.Draw(DrawStage.Scene, context!);
         Raylib.EndMode3D();
+    }
+
+    private void DrawExtraCameras(RenderRegistry registry, Camera? main, int viewW, int viewH)
+    {
+        CameraViewports.Extras(registry.Cameras, main, extraCameras);
+        foreach (var cam in extraCameras) DrawInRect(registry, cam, viewW, viewH);
+    }
+
+    /// <summary>One camera's view into its rectangle of the picture, on its own background.</summary>
+    private void DrawInRect(RenderRegistry registry, Camera cam, int viewW, int viewH)
+    {
+        var box = CameraViewports.Pixels(cam.Rect, viewW, viewH);
+        if (box.IsEmpty) return;
+        var view = CameraView.Of(cam, box.Width / (float)box.Height);
+        var gl = CameraViewports.FromBottom(box, viewH);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.ClearBackground(RaylibDrawContext.Convert(cam.Background));
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+        var (eye, targetPoint, up) = view.ToRaylib();
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(new Camera3D(eye, targetPoint, up, cam.FieldOfView, CameraProjection.Perspective));
+        // BeginMode3D shapes the lens for the whole picture; this view is narrower or wider than that.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = cam.NearClip * Math.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
+        double right = top * view.Aspect;
+        Rlgl.Frustum(-right, right, -top, top, cam.NearClip, cam.FarClip);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        renderer!.DrawShapes(registry, view, cam.CullingMask, resetStatistics: false);
+        renderer.DrawEffects(world!.GetSystem<EffectsSystem>(), view, cam.CullingMask, box.Height);
+        Raylib.EndMode3D();
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, viewW, viewH);
     }
 
     /// <summary>A game resolution below the window's draws into a texture of that size, stretched to the window.</summary>
