@@ -21,6 +21,8 @@ public static class ContentRegistry
         world.Scenes.Register(MainMenuScene.Definition());
         world.Scenes.Register(LoadingSceneContent.Definition());
         world.Scenes.Register(CityPreviewScene.Definition());
+        world.Scenes.Register(CityPreviewScene.StreetDefinition());
+        CityContent.Register(world);
         RegisterPlaceholders(world);
     }
 
