@@ -20,6 +20,7 @@ public sealed class FrameStats
 
     public double Median => Percentile(frameMs, 0.5);
     public double P95 => Percentile(frameMs, 0.95);
+    public double P99 => Percentile(frameMs, 0.99);
     public double Max => frameMs.Count == 0 ? 0 : frameMs.Max();
     /// <summary>Share of all frame time spent in the world's tick, from 0 to 1.</summary>
     public double UpdateShare => Share(updateMs);
@@ -42,5 +43,5 @@ public sealed class FrameStats
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10");
+        $"frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10; frame time p99 {P99:0.000} ms");
 }
