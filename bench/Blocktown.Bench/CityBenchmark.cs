@@ -55,5 +55,20 @@ public sealed class CityBenchmark : IBenchmark
         Console.WriteLine($"{world.ObjectCount} objects, {world.GetSystem<RenderRegistry>().ShapeCount} shapes, {traffic.ActiveCount} traffic vehicles, {world.FindObjectsOfType<WaypointMover>().Length} walkers");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / 3000.0:0} bytes; frame p99 {p99:0.000} ms"));
         Stats.Report("city frame (world.Tick)", samples, 2.0);
+
+        // What the renderer's static batching does when a traffic car comes or goes.
+        var registry = world.GetSystem<RenderRegistry>();
+        var plan = new Blocktown.Rendering.StaticBatchPlan();
+        plan.Sync(registry);
+        foreach (var g in plan.Groups) g.MarkBaked();
+        var blip = world.CreateObject("Blip");
+        var shape = blip.AddComponent<ShapeRenderer>();
+        var regroup = Stats.Time(5, 50, () =>
+        {
+            shape.Enabled = !shape.Enabled;
+            plan.Sync(registry);
+        });
+        Console.WriteLine($"{plan.Groups.Count} static batches, {plan.Groups.Count(g => g.Dirty)} to bake again after a moving shape came or went");
+        Stats.Report("static batch plan after a moving shape came or went", regroup);
     }
 }

@@ -14,7 +14,18 @@ public sealed class ShapeRenderer : Behaviour
     public Vector3 Center { get; set; }
     public Material? Material { get; set; }
     /// <summary>Static scenery can be batched by the renderer; it must not move after its scene is built.</summary>
-    public bool Static { get; set; }
+    public bool Static
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            isStatic = value;
+            if (RegistrySlot >= 0) World.GetSystem<RenderRegistry>().StaticChanged();
+        }
+    }
+
+    private bool isStatic;
     internal int RegistrySlot = -1;
 
     protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);

@@ -17,6 +17,8 @@ public sealed class StaticBatchPlan
     private int registryVersion = -1;
 
     public IReadOnlyList<Group> Groups => ordered;
+    /// <summary>How many times the shapes were sorted into groups again.</summary>
+    public int Regroups { get; private set; }
     /// <summary>Groups dropped by the last <see cref="Sync"/>, whose baked meshes can go.</summary>
     public IReadOnlyList<Group> Removed => removed;
 
@@ -33,7 +35,8 @@ public sealed class StaticBatchPlan
     public void Sync(RenderRegistry registry)
     {
         removed.Clear();
-        bool regroup = registry.Version != registryVersion;
+        // Moving shapes come and go all the time (traffic); only a change among static ones regroups.
+        bool regroup = registry.StaticVersion != registryVersion;
         foreach (var g in ordered)
         {
             if (!g.MaterialsChanged()) continue;
@@ -42,7 +45,8 @@ public sealed class StaticBatchPlan
             regroup |= g.AnyTransparent();
         }
         if (!regroup) return;
-        registryVersion = registry.Version;
+        registryVersion = registry.StaticVersion;
+        Regroups++;
 
         var fresh = new Dictionary<BatchKey, List<ShapeRenderer>>();
         foreach (var s in registry.Shapes)
