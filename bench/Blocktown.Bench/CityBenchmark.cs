@@ -68,7 +68,8 @@ public sealed class CityBenchmark : IBenchmark
             shape.Enabled = !shape.Enabled;
             plan.Sync(registry);
         });
-        Console.WriteLine($"{plan.Groups.Count} static batches, {plan.Groups.Count(g => g.Dirty)} to bake again after a moving shape came or went");
+        Console.WriteLine($"{plan.Groups.Count} static batches, {plan.Groups.Count(g => g.Dirty)} to bake again and {plan.Regroups} regroups after a moving shape came or went 55 times");
         Stats.Report("static batch plan after a moving shape came or went", regroup);
+        Stats.Report("static batch plan, nothing changed", Stats.Time(5, 50, () => plan.Sync(registry)));
     }
 }

@@ -70,3 +70,59 @@ public class StaticBatchRegroupTests
         Assert.Contains(wall, group.Shapes);
     }
 }
+
+public class StaticBatchTransparencyTests
+{
+    private readonly World world = new(new WorldOptions { ThrowCallbackErrors = true });
+    private readonly StaticBatchPlan plan = new();
+    private RenderRegistry Registry => world.GetSystem<RenderRegistry>();
+
+    private ShapeRenderer Add(Material m)
+    {
+        var o = world.CreateObject("shape");
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Material = m;
+        r.Static = true;
+        return r;
+    }
+
+    private void Bake()
+    {
+        plan.Sync(Registry);
+        foreach (var g in plan.Groups) if (g.Dirty) g.MarkBaked();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_shape_that_stops_being_transparent_joins_its_batch_again(bool bySwappingMaterial)
+    {
+        var wall = Add(new Material("wall", Color.Gray));
+        var glass = new Material("glass", Color.White) { Transparent = true };
+        var pane = Add(glass);
+        Bake();
+        Assert.DoesNotContain(pane, Assert.Single(plan.Groups).Shapes);
+        if (bySwappingMaterial) pane.Material = new Material("brick", Color.Red);
+        else glass.Transparent = false;
+        plan.Sync(Registry);
+        var group = Assert.Single(plan.Groups);
+        Assert.True(group.Dirty);
+        Assert.Contains(pane, group.Shapes);
+        Assert.Contains(wall, group.Shapes);
+    }
+
+    [Fact]
+    public void Setting_a_colour_to_the_one_it_has_rebakes_nothing()
+    {
+        var stone = new Material("stone", Color.Gray);
+        Add(stone);
+        Bake();
+        stone.Color = Color.Gray;
+        stone.Unlit = false;
+        plan.Sync(Registry);
+        Assert.False(Assert.Single(plan.Groups).Dirty);
+        stone.Color = Color.Red;
+        plan.Sync(Registry);
+        Assert.True(Assert.Single(plan.Groups).Dirty);
+    }
+}
