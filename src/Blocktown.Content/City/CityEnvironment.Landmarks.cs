@@ -134,7 +134,7 @@ public sealed partial class CityEnvironment
         return instance;
     }
 
-    private CityEnvironmentPlaces CollectPlaces(GameObject rootObject, GameObject reset, GameObject[] outer, GameObject[] fights, NavMeshInstance nav)
+    private CityEnvironmentPlaces CollectPlaces(GameObject rootObject, GameObject ground, GameObject reset, GameObject[] outer, GameObject[] fights, NavMeshInstance nav)
     {
         Transform One(CityPlaceKind kind, string name) { var p = City.Single(kind); return Point(name, p.Position, p.YawDegrees); }
         Transform[] All(CityPlaceKind kind, string name) => City.Of(kind).Select(p => Point($"{name} {p.Label}", p.Position, p.YawDegrees)).ToArray();
@@ -143,6 +143,7 @@ public sealed partial class CityEnvironment
         return new CityEnvironmentPlaces
         {
             CompleteEnvironment = rootObject,
+            Ground = ground,
             playerPosition = player,
             carPosition = One(CityPlaceKind.CarStart, "carPosition"),
             spawnPositions = new[] { player }.Concat(fightReturns).ToArray(),

@@ -13,6 +13,8 @@ public sealed partial class CityEnvironment
 {
     public const string RootName = "CompleteEnvironment";
     public const string PlacesName = "CityPlaces";
+    /// <summary>The ground and the reset volume stand apart from the scenery: hiding the city for a stunt course leaves the ground.</summary>
+    public const string GroundName = "CityGround";
     public const string ResetTag = "resetScene";
     public const string OuterTag = "spawnouter";
     public const string FightTag = "FightTrigger";
@@ -21,6 +23,7 @@ public sealed partial class CityEnvironment
     public const float FightRing = 10f;
 
     private Transform root = null!;
+    private Transform groundRoot = null!;
     private Transform placesRoot = null!;
     private SceneBuildContext ctx = null!;
     private readonly GameRandom rng;
@@ -42,6 +45,7 @@ public sealed partial class CityEnvironment
         ctx = context ?? throw new ArgumentNullException(nameof(context));
         var rootObject = ctx.Create(RootName);
         root = rootObject.Transform;
+        groundRoot = ctx.Create(GroundName).Transform;
         placesRoot = ctx.Create(PlacesName, root).Transform;
 
         var (reset, outer) = BuildGroundAndVolumes();
@@ -59,7 +63,7 @@ public sealed partial class CityEnvironment
         yield return 0.85f;
         var fights = BuildFightSpots();
         var nav = BuildNavMesh(rootObject);
-        Places = CollectPlaces(rootObject, reset, outer, fights, nav);
+        Places = CollectPlaces(rootObject, groundRoot.GameObject, reset, outer, fights, nav);
         yield return 1f;
     }
 
@@ -103,11 +107,11 @@ public sealed partial class CityEnvironment
     {
         var b = City.Bounds;
         var centre = new Vector3(b.Center.X, 0, b.Center.Y);
-        Shape("Ground", ShapeKind.Plane, centre + new Vector3(0, -0.06f, 0), new Vector3(b.SizeX + 400, 0, b.SizeZ + 400), Palette.Lawn);
-        var ground = ctx.Create("GroundCollider", root);
+        Shape("Ground", ShapeKind.Plane, centre + new Vector3(0, -0.06f, 0), new Vector3(b.SizeX + 400, 0, b.SizeZ + 400), Palette.Lawn, groundRoot);
+        var ground = ctx.Create("GroundCollider", groundRoot);
         ground.Transform.Position = centre + new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(b.SizeX + 400, 1, b.SizeZ + 400);
-        var reset = Volume("SceneReset", ResetTag, City.ResetVolume.Center, City.ResetVolume.Size);
+        var reset = Volume("SceneReset", ResetTag, City.ResetVolume.Center, City.ResetVolume.Size, groundRoot);
 
         // The outer ring road: crossing it, on foot or on wheels, is the way out of town.
         float far = CityLayout.Blocks * CityLayout.Pitch, len = far + CityLayout.Road, h = 6f;

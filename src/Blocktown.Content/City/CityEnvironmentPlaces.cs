@@ -10,6 +10,8 @@ namespace Blocktown.Content.City;
 public sealed record CityEnvironmentPlaces
 {
     public required GameObject CompleteEnvironment { get; init; }
+    /// <summary>The ground, its collider and the reset volume: a root of its own, left standing when the scenery is hidden.</summary>
+    public required GameObject Ground { get; init; }
     public required Transform playerPosition { get; init; }
     public required Transform carPosition { get; init; }
     /// <summary>Index 0 the normal start; index k (1..) beside fight spot k, where a return from a fight lands.</summary>

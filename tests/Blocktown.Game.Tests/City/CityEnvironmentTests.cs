@@ -21,13 +21,17 @@ public class CityEnvironmentTests(BuiltCity built) : IClassFixture<BuiltCity>
     private readonly CityEnvironmentPlaces places = built.Places;
 
     [Fact]
-    public void Everything_stands_under_one_root_named_CompleteEnvironment_and_all_scenery_is_static()
+    public void The_scenery_stands_under_CompleteEnvironment_the_ground_apart_and_all_of_it_is_static()
     {
         var scene = built.World.Scenes.GetLoaded(CityWorlds.SceneName)!;
-        var root = Assert.Single(scene.RootObjects);
-        Assert.Equal(CityEnvironment.RootName, root.Name);
+        Assert.Equal(new[] { CityEnvironment.RootName, CityEnvironment.GroundName }, scene.RootObjects.Select(o => o.Name));
+        var root = scene.RootObjects[0];
         Assert.Same(root, places.CompleteEnvironment);
-        var all = CityWorlds.Tree(root).ToList();
+        Assert.Same(scene.RootObjects[1], places.Ground);
+        // Hiding the scenery (a stunt course) keeps the ground and the reset volume.
+        Assert.Same(places.Ground.Transform, places.ResetVolume.Transform.Parent);
+        Assert.Contains(CityWorlds.Tree(places.Ground), o => o.GetComponent<BoxCollider>() is { IsTrigger: false });
+        var all = CityWorlds.Tree(root).Concat(CityWorlds.Tree(places.Ground)).ToList();
         Assert.All(all.Select(o => o.GetComponent<ShapeRenderer>()).OfType<ShapeRenderer>(), r => Assert.True(r.Static, $"{r.GameObject.Name} is not static"));
         // Scenery never moves, so nothing of it carries a body.
         Assert.DoesNotContain(all, o => o.GetComponent<Rigidbody>() is not null);
