@@ -165,7 +165,7 @@ public sealed partial class CityEnvironment
             {
                 CityBlockKind.Park or CityBlockKind.Hospital => Palette.Lawn,
                 CityBlockKind.WarZone or CityBlockKind.StuntPark => Palette.Sand,
-                _ => Palette.Pavement,
+                _ => Palette.Plaza,
             };
             Shape($"Lot {blk.Column},{blk.Row}", ShapeKind.Box, new Vector3(c.X, CityLayout.Kerb + 0.03f, c.Y), new Vector3(blk.Lot.SizeX, 0.06f, blk.Lot.SizeZ), lot, blocks);
         }

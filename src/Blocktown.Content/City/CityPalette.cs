@@ -12,6 +12,8 @@ public sealed class CityPalette
 
     public readonly Material Asphalt = new("CityAsphalt", Color.FromHex("3D405B"));
     public readonly Material Pavement = new("CityPavement", Color.FromHex("C9C9C9"));
+    /// <summary>Inside the sidewalk ring of a built-up block, a shade apart so the sidewalk reads.</summary>
+    public readonly Material Plaza = new("CityPlaza", Color.FromHex("D6CCC2"));
     public readonly Material Lawn = new("CityLawn", Color.FromHex("7CB518"));
     public readonly Material Paint = new("CityPaint", Color.FromHex("F1FAEE"));
     public readonly Material Concrete = new("CityWall", Color.FromHex("8D8D8D"));

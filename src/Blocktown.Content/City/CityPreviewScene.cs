@@ -75,7 +75,10 @@ public static class CityPreviewScene
         var walk = main.AddComponent<WaypointMover>();
         walk.Speed = 1.6f;
         walk.TurnSpeed = 60f;
-        walk.SetPath(CityPeople.SidewalkRing(start).Select(p => p + new Vector3(0, EyeHeight, 0)).ToList());
+        // From the middle of the south side westwards, past the job markers and the start, meeting the walkers who go round the other way.
+        var ring = CityPeople.SidewalkRing(start);
+        var eye = new Vector3(0, EyeHeight, 0);
+        walk.SetPath(new[] { (ring[0] + ring[1]) / 2, ring[0], ring[3], ring[2], ring[1] }.Select(p => p + eye).ToList());
         traffic.Target = main.Transform;
         var streamer = main.AddComponent<CityPreviewStreamer>();
         streamer.People = CityPeople.CityTemplates(city);
