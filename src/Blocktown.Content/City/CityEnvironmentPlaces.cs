@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using Blocktown.Game;
 
 namespace Blocktown.Content.City;
 
@@ -34,4 +35,14 @@ public sealed record CityEnvironmentPlaces
     /// <summary>Volumes on the outer ring road; entering one adds the outskirts.</summary>
     public required GameObject[] OuterEnvironmentTriggers { get; init; }
     public required NavMeshInstance NavMesh { get; init; }
+
+    /// <summary>Hands the controller its start places, spawn places and scenery root.</summary>
+    public void WireInto(GameHandler controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        controller.playerPosition = playerPosition;
+        controller.carPosition = carPosition;
+        controller.spawnPositions = spawnPositions;
+        controller.CompleteEnvironment = CompleteEnvironment;
+    }
 }

@@ -173,14 +173,18 @@ public class CityEnvironmentTests(BuiltCity built) : IClassFixture<BuiltCity>
 public class CityEnvironmentBuildTests
 {
     [Fact]
-    public void The_same_seed_builds_the_same_city_and_another_seed_a_different_one()
+    public void The_same_seed_builds_the_same_city_with_the_same_added_scenes_and_another_seed_a_different_one()
     {
-        var a = CityWorlds.Build(CityLayout.Generate(41), register: false).World;
-        var b = CityWorlds.Build(CityLayout.Generate(41), register: false, worldSeed: 99).World;
-        var c = CityWorlds.Build(CityLayout.Generate(42), register: false).World;
-        var sa = CityWorlds.Signature(a);
-        Assert.Equal(sa, CityWorlds.Signature(b));
-        Assert.NotEqual(sa, CityWorlds.Signature(c));
+        World Full(int seed, int worldSeed)
+        {
+            var world = CityWorlds.Build(CityLayout.Generate(seed), worldSeed: worldSeed).World;
+            foreach (var name in CityAddedScenes.Names) CityWorlds.AddScene(world, name);
+            return world;
+        }
+        var sa = CityWorlds.Signature(Full(41, 3));
+        Assert.Equal(sa, CityWorlds.Signature(Full(41, 99)));
+        Assert.NotEqual(sa, CityWorlds.Signature(Full(42, 3)));
+        Assert.Contains(sa, line => line.StartsWith($"{GameHandler.OuterEnvironmentScene}/", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -144,7 +144,11 @@ public class CityStreamingTests : IDisposable
         o.SetActive(false);
         var gh = o.AddComponent<GameHandler>();
         gh.deviceEligible = true;
-        gh.CompleteEnvironment = env.Places!.CompleteEnvironment;
+        env.Places!.WireInto(gh);
+        Assert.Same(env.Places.spawnPositions, gh.spawnPositions);
+        Assert.Same(env.Places.playerPosition, gh.playerPosition);
+        Assert.Same(env.Places.carPosition, gh.carPosition);
+        Assert.Same(env.Places.CompleteEnvironment, gh.CompleteEnvironment);
         o.SetActive(true);
         for (int i = 0; i < 17 * 60; i++) world.Tick(CityWorlds.Frame);
 
