@@ -65,6 +65,9 @@ public static class CityPreviewScene
             var fly = main.AddComponent<CityFlyover>();
             fly.Centre = centre;
             fly.Focus = focus.Transform;
+            var people = main.AddComponent<CityPreviewStreamer>();
+            people.People = CityPeople.CityTemplates(city);
+            people.AddScenes = seed == CityContent.Seed;
             yield break;
         }
 

@@ -119,3 +119,29 @@ public class CityAddedScenesTests
         }
     }
 }
+
+public class CityStreetPreviewTests
+{
+    [Fact]
+    public void The_street_preview_streams_every_added_scene_one_at_a_time_with_the_walkers_out()
+    {
+        var world = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = 3 });
+        Blocktown.Content.ContentRegistry.RegisterAll(world);
+        world.Scenes.LoadScene(CityPreviewScene.StreetName);
+        var streamer = world.FindObjectOfType<CityPreviewStreamer>()!;
+        int most = 0;
+        for (int i = 0; i < 300 && !streamer.Done; i++)
+        {
+            world.Tick(CityWorlds.Frame);
+            most = Math.Max(most, streamer.Loads.Count(l => !l.IsDone));
+        }
+        Assert.True(streamer.Done);
+        Assert.Equal(1, most);
+        Assert.Equal(CityAddedScenes.Names, streamer.Loads.Select(l => l.Definition.Name));
+        foreach (var name in CityAddedScenes.Names) Assert.NotNull(world.Scenes.GetLoaded(name));
+        Assert.Equal(CityPeople.CityCount, world.AllObjects.Count(o => o.Name.StartsWith(CityPeople.WalkerPrefix, StringComparison.Ordinal)));
+        // The eye walks at eye height above the sidewalk.
+        var eye = world.FindObjectOfType<Camera>()!.Transform.Position;
+        Assert.Equal(CityLayout.Kerb + CityPreviewScene.EyeHeight, eye.Y, 3);
+    }
+}
