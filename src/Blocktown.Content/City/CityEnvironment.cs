@@ -21,6 +21,8 @@ public sealed partial class CityEnvironment
     /// <summary>How far outside its fight spot's ring a return from a fight puts the player, so the offer does not open at once.</summary>
     public const float FightReturnOffset = 9f;
     public const float FightRing = 10f;
+    /// <summary>How far the ground reaches past the city's edge on every side.</summary>
+    public const float GroundMargin = 200f;
 
     private Transform root = null!;
     private Transform groundRoot = null!;
@@ -107,10 +109,10 @@ public sealed partial class CityEnvironment
     {
         var b = City.Bounds;
         var centre = new Vector3(b.Center.X, 0, b.Center.Y);
-        Shape("Ground", ShapeKind.Plane, centre + new Vector3(0, -0.06f, 0), new Vector3(b.SizeX + 400, 0, b.SizeZ + 400), Palette.Lawn, groundRoot);
+        Shape("Ground", ShapeKind.Plane, centre + new Vector3(0, -0.06f, 0), new Vector3(b.SizeX + 2 * GroundMargin, 0, b.SizeZ + 2 * GroundMargin), Palette.Lawn, groundRoot);
         var ground = ctx.Create("GroundCollider", groundRoot);
         ground.Transform.Position = centre + new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(b.SizeX + 400, 1, b.SizeZ + 400);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(b.SizeX + 2 * GroundMargin, 1, b.SizeZ + 2 * GroundMargin);
         var reset = Volume("SceneReset", ResetTag, City.ResetVolume.Center, City.ResetVolume.Size, groundRoot);
 
         // The outer ring road: crossing it, on foot or on wheels, is the way out of town.

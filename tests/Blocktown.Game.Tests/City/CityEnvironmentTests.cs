@@ -28,6 +28,10 @@ public class CityEnvironmentTests(BuiltCity built) : IClassFixture<BuiltCity>
         var root = scene.RootObjects[0];
         Assert.Same(root, places.CompleteEnvironment);
         Assert.Same(scene.RootObjects[1], places.Ground);
+        // Whoever drives off the ground's edge at speed still falls into the reset volume.
+        var groundBox = CityWorlds.Tree(places.Ground).Single(o => o.Name == "GroundCollider").GetComponent<BoxCollider>()!.Size;
+        var resetBox = places.ResetVolume.GetComponent<BoxCollider>()!.Size;
+        Assert.True(resetBox.X >= groundBox.X + 800f && resetBox.Z >= groundBox.Z + 800f, $"reset {resetBox} against ground {groundBox}");
         // Hiding the scenery (a stunt course) keeps the ground and the reset volume.
         Assert.Same(places.Ground.Transform, places.ResetVolume.Transform.Parent);
         Assert.Contains(CityWorlds.Tree(places.Ground), o => o.GetComponent<BoxCollider>() is { IsTrigger: false });
