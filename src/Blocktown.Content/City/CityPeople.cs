@@ -13,6 +13,8 @@ public static class CityPeople
 {
     public const int CityCount = 8;
     public const string WalkerPrefix = "Walker ";
+    /// <summary>How far in from the kerb the city's walkers walk.</summary>
+    public const float HouseSide = CityLayout.Walk - 1f;
 
     private static readonly string[] Shirts = { "E76F51", "2A9D8F", "E9C46A", "8338EC", "3A86FF", "FB5607", "06D6A0", "EF476F", "118AB2" };
     private static readonly string[] Skins = { "F1C27D", "8D5524", "C68642", "E0AC69", "FFDBAC" };
@@ -31,7 +33,7 @@ public static class CityPeople
         {
             var (dx, dz) = Rounds[i];
             var block = city.CityBlocks.Single(b => b.Column == start.Column + dx && b.Row == start.Row + dz);
-            var ring = SidewalkRing(block);
+            var ring = SidewalkRing(block, HouseSide);
             if (i % 2 == 1) ring.Reverse();
             int shift = i % 4;
             ring = ring.Skip(shift).Concat(ring.Take(shift)).ToList();
@@ -40,10 +42,13 @@ public static class CityPeople
         return templates;
     }
 
-    /// <summary>The middle line of a block's sidewalk ring, corner to corner.</summary>
-    public static List<Vector3> SidewalkRing(CityBlock block)
+    /// <summary>
+    /// A line round a block's sidewalk ring, corner to corner, <paramref name="inset"/> metres in from the kerb
+    /// (the middle by default; walkers keep to the house side, clear of the markers in the middle).
+    /// </summary>
+    public static List<Vector3> SidewalkRing(CityBlock block, float inset = CityLayout.Walk / 2f)
     {
-        float inset = CityLayout.Walk / 2f, y = CityLayout.Kerb;
+        float y = CityLayout.Kerb;
         var b = block.Bounds;
         return new List<Vector3>
         {

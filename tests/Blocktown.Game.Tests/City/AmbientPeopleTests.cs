@@ -107,6 +107,19 @@ public class CityWalkerTests
             Assert.True(Vector3.Distance(starts[i], walkers[i].Transform.Position) > 5f, $"{walkers[i].Name} hardly moved");
             Assert.NotNull(walkers[i].GetComponent<HumanoidRenderer>());
         }
+        // Their routes pass beside the job markers on the sidewalk, not through the beacons.
+        var markers = City.Of(CityPlaceKind.OnFootJobMarker).Select(p => p.Position).ToList();
+        foreach (var w in walkers)
+        {
+            var pts = w.GetComponent<WaypointMover>()!.Points;
+            for (int i = 0; i + 1 < pts.Count; i++)
+                foreach (var m in markers)
+                {
+                    var ab = pts[i + 1] - pts[i];
+                    float t = Math.Clamp(Vector3.Dot(m - pts[i], ab) / ab.LengthSquared(), 0f, 1f);
+                    Assert.True(Vector3.Distance(pts[i] + ab * t, m) >= 0.8f, $"{w.Name} walks through the marker at {m}");
+                }
+        }
         // They walk near the start, where the player first sees them.
         var start = City.Single(CityPlaceKind.PlayerStart).Position;
         Assert.All(starts, s => Assert.InRange(Vector3.Distance(s, start), 0f, 3f * CityLayout.Pitch));
