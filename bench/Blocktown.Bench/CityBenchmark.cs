@@ -1,63 +1,75 @@
 using System.Diagnostics;
 using System.Globalization;
 using Blocktown.Content;
+using Blocktown.Content.City;
 using Blocktown.Engine;
-using Blocktown.Game;
 using Blocktown.Packages.Traffic;
+using Blocktown.Packages.Waypoints;
 
 namespace Blocktown.Bench;
 
-/// <summary>
-/// The city as the game opens it on a large device, headless: through the loading scene, then 30 s of play so
-/// the traffic, the ambient people and every added scene are in, then frames timed with the player standing at
-/// the start. Also the time from the loading scene's start to the city's first frame.
-/// </summary>
+/// <summary>The whole city headless: scenery, every added scene, traffic and the ambient walkers, walked at eye height.</summary>
 public sealed class CityBenchmark : IBenchmark
 {
     public string Name => "city";
-    public string Description => "city headless with traffic and ambient people (target median world.Tick <= 2 ms); loading scene to first city frame";
+    public string Description => "[--frames] city scenery with every added scene, traffic and walkers: build time, longest loading frame, median and p99 of world.Tick (target median <= 2 ms)";
 
     private const float Frame = 1f / 60f;
 
     public void Run(IReadOnlyList<string> args)
     {
-        var dir = Directory.CreateTempSubdirectory("bt-bench-city-").FullName;
-        try
+        var world = new World(new WorldOptions { Seed = 1 });
+        ContentRegistry.RegisterAll(world);
+        var sw = Stopwatch.StartNew();
+        var layout = CityLayout.Generate(CityContent.Seed);
+        double layoutMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        world.Scenes.LoadScene(CityPreviewScene.StreetName);
+        double buildMs = sw.Elapsed.TotalMilliseconds;
+
+        // Streaming: the added scenes build a slice a frame; the longest frame is the load's worst hitch.
+        var streamer = world.FindObjectOfType<CityPreviewStreamer>()!;
+        double longest = 0, first = 0;
+        int loadingFrames = 0;
+        do
         {
-            var world = new World(new WorldOptions
-            {
-                Seed = 1,
-                DataFolder = dir,
-                Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" },
-            });
-            ContentRegistry.RegisterAll(world);
-            // The ad service outlives the first scene in a real run; the city reads its eligibility.
-            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            long t0 = Stopwatch.GetTimestamp();
             world.Tick(Frame);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (args.Contains("--frames")) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  loading frame {loadingFrames}: {ms:0.00} ms, {world.Scenes.LoadedScenes.Count} scenes"));
+            if (loadingFrames == 0) first = ms;
+            else longest = Math.Max(longest, ms);
+            loadingFrames++;
+        } while (!streamer.Done);
 
-            GameManager.Instance.NextScenetoLoad = SceneNumbers.City;
-            var sw = Stopwatch.StartNew();
-            world.Scenes.LoadScene(SceneNumbers.LoadingScene);
-            int frames = 0;
-            while (!(GameHandler.instance.IsAlive() && world.Scenes.ActiveSceneBuildIndex == SceneNumbers.City))
-            {
-                world.Tick(Frame);
-                if (++frames > 60 * 60) throw new InvalidOperationException("the city did not open within a minute of game time");
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"loading scene to first city frame: {sw.Elapsed.TotalMilliseconds:0} ms wall, {frames} frames ({frames * Frame:0.00} s of game time)"));
+        for (int i = 0; i < 600; i++) world.Tick(Frame);
+        var traffic = world.FindObjectOfType<TrafficSystem>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var samples = Stats.Time(0, 3000, () => world.Tick(Frame));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(samples);
+        double p99 = samples[(int)Math.Ceiling(0.99 * samples.Length) - 1];
 
-            for (int i = 0; i < 60 * 30; i++) world.Tick(Frame);
-            var traffic = world.FindObjectOfType<TrafficSystem>();
-            Console.WriteLine($"{traffic?.ActiveCount ?? 0} traffic vehicles, {world.ObjectCount} objects, scenes loaded: {string.Join(", ", world.Scenes.LoadedScenes.Select(s => s.Name))}");
-            var samples = Stats.Time(300, 3000, () => world.Tick(Frame));
-            Stats.Report("city frame (world.Tick)", samples, 2.0);
-            Array.Sort(samples);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p99 {samples[(int)Math.Ceiling(0.99 * samples.Length) - 1]:0.000} ms"));
-        }
-        finally
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"layout {layout.Buildings.Count} buildings generated in {layoutMs:0.0} ms; scenery built in {buildMs:0.0} ms; {streamer.Loads.Count} added scenes one after another in {loadingFrames} frames; first frame {first:0.00} ms (starts, traffic fills up), longest streaming frame {longest:0.00} ms"));
+        Console.WriteLine($"{world.ObjectCount} objects, {world.GetSystem<RenderRegistry>().ShapeCount} shapes, {traffic.ActiveCount} traffic vehicles, {world.FindObjectsOfType<WaypointMover>().Length} walkers");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / 3000.0:0} bytes; frame p99 {p99:0.000} ms"));
+        Stats.Report("city frame (world.Tick)", samples, 2.0);
+
+        // What the renderer's static batching does when a traffic car comes or goes.
+        var registry = world.GetSystem<RenderRegistry>();
+        var plan = new Blocktown.Rendering.StaticBatchPlan();
+        plan.Sync(registry);
+        foreach (var g in plan.Groups) g.MarkBaked();
+        var blip = world.CreateObject("Blip");
+        var shape = blip.AddComponent<ShapeRenderer>();
+        var regroup = Stats.Time(5, 50, () =>
         {
-            Directory.Delete(dir, recursive: true);
-        }
+            shape.Enabled = !shape.Enabled;
+            plan.Sync(registry);
+        });
+        Console.WriteLine($"{plan.Groups.Count} static batches, {plan.Groups.Count(g => g.Dirty)} to bake again and {plan.Regroups} regroups after a moving shape came or went 55 times");
+        Stats.Report("static batch plan after a moving shape came or went", regroup);
+        Stats.Report("static batch plan, nothing changed", Stats.Time(5, 50, () => plan.Sync(registry)));
     }
 }

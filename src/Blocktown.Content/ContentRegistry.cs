@@ -25,6 +25,8 @@ public static class ContentRegistry
         Player.PlayerCharacters.Register(world);
         world.Scenes.Register(CityHudPreview.Definition());
         world.Scenes.Register(CityHudPreview.CarDefinition());
+        world.Scenes.Register(CityPreviewScene.StreetDefinition());
+        CityContent.Register(world);
         RegisterPlaceholders(world);
     }
 

@@ -289,8 +289,9 @@ public sealed class CityLayout
         for (int i = 0; i < gunLanes.Count; i++)
             places.Add(new CityPlace(CityPlaceKind.GunPickup, gunLanes[i].Middle, Yaw(gunLanes[i].Direction), $"{i}"));
 
+        // Well past the ground's edge (200 m out): a car driven off the edge at speed still falls into it.
         float size = Bounds.SizeX;
-        ResetVolume = new CityBox(new Vector3(Bounds.Center.X, -30f, Bounds.Center.Y), new Vector3(size + 400f, 10f, size + 400f));
+        ResetVolume = new CityBox(new Vector3(Bounds.Center.X, -30f, Bounds.Center.Y), new Vector3(size + 1400f, 10f, size + 1400f));
     }
 
     private static List<T> Pick<T>(List<T> from, int count, GameRandom rng)

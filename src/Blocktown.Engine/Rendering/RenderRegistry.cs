@@ -9,6 +9,8 @@ public sealed class RenderRegistry : WorldSystem
     private readonly SlotList<HumanoidRenderer> humanoids = new();
 
     public int Version { get; private set; }
+    /// <summary>Changes only when a static shape comes, goes or stops being static: what static batches are made of.</summary>
+    public int StaticVersion { get; private set; }
     public int ShapeCount => shapes.Count - holes;
 
     public IEnumerable<ShapeRenderer> Shapes
@@ -49,6 +51,7 @@ public sealed class RenderRegistry : WorldSystem
         r.RegistrySlot = shapes.Count;
         shapes.Add(r);
         Version++;
+        if (r.Static) StaticVersion++;
     }
 
     internal void Remove(ShapeRenderer r)
@@ -58,6 +61,7 @@ public sealed class RenderRegistry : WorldSystem
         r.RegistrySlot = -1;
         holes++;
         Version++;
+        if (r.Static) StaticVersion++;
         if (holes > 64 && holes > shapes.Count / 2) Compact();
     }
 
@@ -72,6 +76,12 @@ public sealed class RenderRegistry : WorldSystem
         }
         shapes.RemoveRange(w, shapes.Count - w);
         holes = 0;
+    }
+
+    internal void StaticChanged()
+    {
+        Version++;
+        StaticVersion++;
     }
 
     internal void Add(Camera c)

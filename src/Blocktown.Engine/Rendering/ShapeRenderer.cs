@@ -12,9 +12,32 @@ public sealed class ShapeRenderer : Behaviour
     public Vector3 Size { get; set; } = Vector3.One;
     /// <summary>Offset from the object's origin, in its local space.</summary>
     public Vector3 Center { get; set; }
-    public Material? Material { get; set; }
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            if (ReferenceEquals(material, value)) return;
+            material = value;
+            // A static shape changing its material may move into or out of the batches (transparency).
+            if (isStatic && RegistrySlot >= 0) World.GetSystem<RenderRegistry>().StaticChanged();
+        }
+    }
+
+    private Material? material;
     /// <summary>Static scenery can be batched by the renderer; it must not move after its scene is built.</summary>
-    public bool Static { get; set; }
+    public bool Static
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            isStatic = value;
+            if (RegistrySlot >= 0) World.GetSystem<RenderRegistry>().StaticChanged();
+        }
+    }
+
+    private bool isStatic;
     internal int RegistrySlot = -1;
 
     protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);

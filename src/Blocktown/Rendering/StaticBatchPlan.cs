@@ -15,8 +15,12 @@ public sealed class StaticBatchPlan
     private readonly List<Group> ordered = new();
     private readonly List<Group> removed = new();
     private int registryVersion = -1;
+    // Materials of static shapes left out for being transparent, with their versions when last seen.
+    private readonly List<(Material Material, int Version)> leftOut = new();
 
     public IReadOnlyList<Group> Groups => ordered;
+    /// <summary>How many times the shapes were sorted into groups again.</summary>
+    public int Regroups { get; private set; }
     /// <summary>Groups dropped by the last <see cref="Sync"/>, whose baked meshes can go.</summary>
     public IReadOnlyList<Group> Removed => removed;
 
@@ -33,20 +37,28 @@ public sealed class StaticBatchPlan
     public void Sync(RenderRegistry registry)
     {
         removed.Clear();
-        bool regroup = registry.Version != registryVersion;
+        // Moving shapes come and go all the time (traffic); only a change among static ones regroups.
+        bool regroup = registry.StaticVersion != registryVersion;
         foreach (var g in ordered)
         {
-            if (!g.MaterialsChanged()) continue;
+            // A shape can only have swapped its material when the static shapes changed (the swap says so).
+            if (!g.MaterialsChanged(checkShapes: regroup)) continue;
             g.Dirty = true;
             // A material turned transparent takes its shapes out of the batch.
             regroup |= g.AnyTransparent();
         }
+        for (int i = 0; i < leftOut.Count && !regroup; i++)
+            regroup = leftOut[i].Material.Version != leftOut[i].Version;
         if (!regroup) return;
-        registryVersion = registry.Version;
+        registryVersion = registry.StaticVersion;
+        Regroups++;
+        leftOut.Clear();
 
         var fresh = new Dictionary<BatchKey, List<ShapeRenderer>>();
         foreach (var s in registry.Shapes)
         {
+            if (s.Static && s.Material is { Transparent: true } glass && !leftOut.Exists(l => ReferenceEquals(l.Material, glass)))
+                leftOut.Add((glass, glass.Version));
             if (!Bakes(s)) continue;
             var key = KeyOf(s);
             if (!fresh.TryGetValue(key, out var list)) fresh[key] = list = new List<ShapeRenderer>();
@@ -73,7 +85,10 @@ public sealed class StaticBatchPlan
 
     public sealed class Group(BatchKey key)
     {
-        private readonly List<(Material? Material, Color Color, bool Unlit, Color Emission)> snapshot = new();
+        // What was baked: each shape's material, and each distinct material's version. A frame's check then
+        // costs a reference compare per shape and a number compare per material, whatever the colours are.
+        private readonly List<Material?> bakedWith = new();
+        private readonly List<(Material Material, int Version)> versions = new();
 
         public BatchKey Key { get; } = key;
         public List<ShapeRenderer> Shapes { get; internal set; } = new();
@@ -82,24 +97,25 @@ public sealed class StaticBatchPlan
         /// <summary>Records the materials as baked; the group stays clean until one of them changes.</summary>
         public void MarkBaked()
         {
-            snapshot.Clear();
+            bakedWith.Clear();
+            versions.Clear();
             foreach (var s in Shapes)
             {
                 var m = s.Material;
-                snapshot.Add((m, m?.Color ?? default, m?.Unlit ?? false, m?.Emission ?? default));
+                bakedWith.Add(m);
+                if (m is not null && !versions.Exists(v => ReferenceEquals(v.Material, m))) versions.Add((m, m.Version));
             }
             Dirty = false;
         }
 
-        internal bool MaterialsChanged()
+        internal bool MaterialsChanged(bool checkShapes = true)
         {
-            if (snapshot.Count != Shapes.Count) return true;
-            for (int i = 0; i < snapshot.Count; i++)
-            {
-                var (m, c, unlit, glow) = snapshot[i];
-                if (!ReferenceEquals(Shapes[i].Material, m)) return true;
-                if (m is not null && (m.Color != c || m.Unlit != unlit || m.Emission != glow || m.Transparent)) return true;
-            }
+            if (bakedWith.Count != Shapes.Count) return true;
+            if (checkShapes)
+                for (int i = 0; i < bakedWith.Count; i++)
+                    if (!ReferenceEquals(Shapes[i].Material, bakedWith[i])) return true;
+            for (int i = 0; i < versions.Count; i++)
+                if (versions[i].Material.Version != versions[i].Version) return true;
             return false;
         }
 
