@@ -21,6 +21,18 @@ public static class VehicleBuilder
         var root = world.CreateObject(name);
         root.Transform.Position = position;
         if (rotation is { } r) root.Transform.Rotation = r;
+        return BuildCarOn(root, look);
+    }
+
+    /// <summary>As <see cref="BuildCar"/>, onto an existing root (a template's), keeping its name and pose.</summary>
+    public static CarAssembly BuildCarOn(GameObject root, CarLook look)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(look);
+        if (look.Length <= 0f || look.Width <= 0f || look.BodyHeight <= 0f || look.WheelRadius <= 0f || look.Mass <= 0f)
+            throw new ArgumentException("A vehicle needs a positive length, width, body height, wheel radius and mass.", nameof(look));
+        var world = root.World;
+        string name = root.Name;
 
         var paint = new Material(name + " paint", look.BodyColor);
         var cabinMat = new Material(name + " cabin", look.CabinColor);

@@ -1,0 +1,134 @@
+using Blocktown.Engine;
+using Blocktown.Game;
+using Blocktown.Packages.Traffic;
+
+namespace Blocktown.Content.Vehicles;
+
+/// <summary>
+/// The city's vehicle templates, registered once per world under "vehicles/…": the player's vehicles in the
+/// garage's order, the fifteen the phone can place, the wrecks and the traffic types with their twins.
+/// </summary>
+public static class CityFleet
+{
+    public const string PlayerPath = "vehicles/player/";
+    public const string PhonePath = "vehicles/phone/";
+    public const string ExplodedCarPath = "vehicles/wrecks/car";
+    public const string Bike1ExplodePath = "vehicles/wrecks/bike1";
+    public const string Bike2ExplodePath = "vehicles/wrecks/bike2";
+    public const string TrafficPath = "vehicles/traffic/";
+    public const string RiderRagdollPath = "vehicles/traffic/riderRagdoll";
+    private const string RegistryPath = "vehicles/fleet";
+
+    /// <summary>Traffic cars: the phone vehicle each one turns into, and how often it comes.</summary>
+    public static readonly (int Twin, float Weight)[] TrafficCars = [(1, 1f), (2, 1f), (3, 0.8f), (5, 0.8f), (8, 0.6f), (FleetCatalog.TaxiIndex, 0.7f), (12, 0.4f)];
+    /// <summary>Traffic bikes: their twin and their bike number (which wreck they leave).</summary>
+    public static readonly (int Twin, int BikeNumber, float Weight)[] TrafficBikes = [(0, 1, 0.7f), (6, 2, 0.5f)];
+
+    /// <summary>Outfits the traffic riders are dressed in at random.</summary>
+    public static readonly string[] RiderOutfits = ["E63946", "2A9D8F", "F4A261", "457B9D", "8338EC", "FB8500"];
+
+    public static List<Template?> PlayerCars(World world) => [.. Registry(world).PlayerCars];
+
+    public static List<Template?> AllVehicles(World world) => [.. Registry(world).AllVehicles];
+
+    /// <summary>The traffic types; the same type objects on every call, so the traffic's pools stay shared.</summary>
+    public static List<TrafficVehicleType> TrafficTypes(World world) => [.. Registry(world).TrafficTypes];
+
+    public static Template ExplodedCar(World world) => Registry(world).ExplodedCar;
+    public static Template Bike1Explode(World world) => Registry(world).Bike1Explode;
+    public static Template Bike2Explode(World world) => Registry(world).Bike2Explode;
+
+    /// <summary>Gives the city controller its vehicle lists, the four job vehicles and the wrecks.</summary>
+    public static void Furnish(GameHandler gh)
+    {
+        ArgumentNullException.ThrowIfNull(gh);
+        var r = Registry(gh.World);
+        gh.PlayerCars = [.. r.PlayerCars];
+        gh.allvehicles = [.. r.AllVehicles];
+        gh.TankCar = r.AllVehicles[FleetCatalog.TankIndex];
+        gh.TaxiCar = r.AllVehicles[FleetCatalog.TaxiIndex];
+        gh.AmbulanceCar = r.AllVehicles[FleetCatalog.AmbulanceIndex];
+        gh.FireTruckCar = r.AllVehicles[FleetCatalog.FireTruckIndex];
+        gh.ExplodedCar = r.ExplodedCar;
+        gh.bike1explode = r.Bike1Explode;
+        gh.bike2explode = r.Bike2Explode;
+    }
+
+    private static FleetRegistry Registry(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Resources.Load<FleetRegistry>(RegistryPath) is { } known) return known;
+        var r = Register(world.Resources);
+        world.Resources.Register(RegistryPath, r);
+        return r;
+    }
+
+    private static FleetRegistry Register(ResourceStore store)
+    {
+        var garage = FleetCatalog.Garage();
+        var player = new List<Template?>();
+        for (int i = 0; i < garage.Count; i++)
+        {
+            var v = garage[i];
+            var path = PlayerPath + i;
+            player.Add(Add(store, path, new Template(path, root => Drivable(root, v, garageTuning: true))));
+        }
+
+        var phone = FleetCatalog.Phone();
+        var all = new List<Template?>();
+        for (int i = 0; i < phone.Count; i++)
+        {
+            var v = phone[i];
+            var path = PhonePath + i;
+            var template = FleetCatalog.SharedWithGarage.Contains(i) ? player[i]! : new Template(path, root => Drivable(root, v, garageTuning: false));
+            all.Add(Add(store, path, template));
+        }
+
+        var exploded = Add(store, ExplodedCarPath, new Template(ExplodedCarPath, WreckTemplates.Car));
+        var wreckPaints = TrafficBikes.ToDictionary(b => b.BikeNumber, b => phone[b.Twin].Bike!.BodyColor);
+        var bike1 = Add(store, Bike1ExplodePath, new Template(Bike1ExplodePath, root => WreckTemplates.Bike(root, wreckPaints[1])));
+        var bike2 = Add(store, Bike2ExplodePath, new Template(Bike2ExplodePath, root => WreckTemplates.Bike(root, wreckPaints[2])));
+
+        var types = new List<TrafficVehicleType>();
+        for (int k = 0; k < TrafficCars.Length; k++)
+        {
+            var (twin, weight) = TrafficCars[k];
+            var look = phone[twin].Car!;
+            var path = TrafficPath + "car" + k;
+            var template = Add(store, path, new Template(path, root => TrafficTemplates.Car(root, look, all[twin]!)));
+            types.Add(new TrafficVehicleType(template) { Weight = weight, Length = look.Length + 0.2f, Width = look.Width + 0.1f, MaxSpeed = 12f });
+        }
+        var skins = RiderOutfits.Select((hex, i) => new Material("rider outfit " + i, Color.FromHex(hex))).ToList();
+        var ragdoll = Add(store, RiderRagdollPath, new Template(RiderRagdollPath, TrafficTemplates.Ragdoll));
+        var riderSet = TrafficTemplates.RiderSet();
+        store.Register(TrafficTemplates.RiderSetPath, riderSet);
+        foreach (var (twin, number, weight) in TrafficBikes)
+        {
+            var look = phone[twin].Bike!;
+            var path = TrafficPath + "bike" + number;
+            var template = Add(store, path, new Template(path, root => TrafficTemplates.Bike(root, look, all[twin]!, number, skins, ragdoll, riderSet)));
+            types.Add(new TrafficVehicleType(template) { Weight = weight, Length = look.Length + 0.1f, Width = 0.8f, MaxSpeed = 13f, Acceleration = 3.5f, IsBike = true });
+        }
+        return new FleetRegistry(player, all, types, exploded, bike1, bike2);
+    }
+
+    private static void Drivable(GameObject root, FleetVehicle v, bool garageTuning)
+    {
+        if (v.IsBike) PlayerBikeTemplate.Build(root, v, garageTuning);
+        else PlayerCarTemplate.Build(root, v, garageTuning);
+    }
+
+    private static Template Add(ResourceStore store, string path, Template template)
+    {
+        store.Register(path, template);
+        return template;
+    }
+
+    private sealed record FleetRegistry(
+        IReadOnlyList<Template?> PlayerCars,
+        IReadOnlyList<Template?> AllVehicles,
+        IReadOnlyList<TrafficVehicleType> TrafficTypes,
+        Template ExplodedCar,
+        Template Bike1Explode,
+        Template Bike2Explode);
+}

@@ -1,0 +1,8 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+public partial class DoorLeft : Behaviour
+{
+    public void startplayerexit() { }
+}

@@ -1,0 +1,7 @@
+using Blocktown.Engine;
+
+namespace Blocktown.Game;
+
+public partial class ragdollhandler : Behaviour
+{
+}
