@@ -21,6 +21,7 @@ public static class ContentRegistry
         world.Scenes.Register(MainMenuScene.Definition());
         world.Scenes.Register(LoadingSceneContent.Definition());
         world.Scenes.Register(CityPreviewScene.Definition());
+        world.Scenes.Register(Vehicles.FleetShowroomScene.Definition());
         RegisterPlaceholders(world);
     }
 

@@ -17,7 +17,9 @@ internal readonly record struct CarGeometry(CarLook Look)
     public float RideHeight => -GroundY;
     public float CabinZ => Look.Kind == VehicleKind.Van ? HalfLength - 0.6f : -Look.Length * 0.05f;
     public float DoorLength => Math.Min(1.2f, Look.Length * 0.3f);
-    public float DoorCentreZ => CabinZ + Look.Length * 0.2f - DoorLength / 2f;
+    /// <summary>The doors' hinged front edge; a van's stays behind its bumper.</summary>
+    public float DoorFront => Math.Min(CabinZ + Look.Length * 0.2f, HalfLength - 0.15f);
+    public float DoorCentreZ => DoorFront - DoorLength / 2f;
     public Vector3 DriverSeat => new(-Look.Width * 0.22f, 0f, CabinZ);
     /// <summary>Where a door volume's node stands: beside the door, on the ground.</summary>
     public Vector3 DoorVolume(bool right) => new((right ? 1f : -1f) * (HalfWidth + 0.55f), GroundY, DoorCentreZ);

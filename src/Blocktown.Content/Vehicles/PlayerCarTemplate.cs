@@ -48,6 +48,7 @@ public static class PlayerCarTemplate
         gc.myspeedParticles.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         gc.myspeedParticles.SetActive(false);
 
+        if (role == FleetRole.Ambulance) Crosses(t, look);
         if (role is FleetRole.Ambulance or FleetRole.FireTruck) gc.siren = Siren(t, look.BodyHeight / 2f + (look.Kind == VehicleKind.Van ? 0.05f : look.CabinHeight + 0.05f), g);
         switch (role)
         {
@@ -148,6 +149,21 @@ public static class PlayerCarTemplate
             anim.AnimationSet = DoorAnimations.SideDoor("taxi back door", -DoorAnimations.SideSwing, callsExit: false);
             gc.taxiBackDoor = anim;
         }
+    }
+
+    // Red crosses on both flanks and the roof.
+    private static void Crosses(Transform root, CarLook look)
+    {
+        var red = new Material("ambulance cross", Color.FromHex("E63946"));
+        float top = look.BodyHeight / 2f + 0.01f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (look.Width / 2f + 0.01f);
+            FleetParts.Part(root, "Cross", ShapeKind.Box, new Vector3(x, 0.15f, -0.6f), new Vector3(0.02f, 0.7f, 0.22f), red);
+            FleetParts.Part(root, "Cross", ShapeKind.Box, new Vector3(x, 0.15f, -0.6f), new Vector3(0.02f, 0.22f, 0.7f), red);
+        }
+        FleetParts.Part(root, "Cross", ShapeKind.Box, new Vector3(0f, top, -0.8f), new Vector3(0.3f, 0.02f, 1f), red);
+        FleetParts.Part(root, "Cross", ShapeKind.Box, new Vector3(0f, top, -0.8f), new Vector3(1f, 0.02f, 0.3f), red);
     }
 
     private static GameObject Siren(Transform root, float top, CarGeometry g)

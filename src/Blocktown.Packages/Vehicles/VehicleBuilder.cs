@@ -83,7 +83,8 @@ public static class VehicleBuilder
         if (look.Kind != VehicleKind.Tank)
         {
             float doorLength = Math.Min(1.2f, l * 0.3f);
-            float doorFront = cabinZ + l * 0.2f;
+            // A van's cab sits at its very front: its doors must not hang past the bumper.
+            float doorFront = Math.Min(cabinZ + l * 0.2f, l / 2f - 0.15f);
             var doorSize = new Vector3(0.06f, h * 0.8f, doorLength);
             leftDoor = Hinge(root, "LeftDoor", new Vector3(-w / 2f - 0.03f, 0.05f, doorFront), new Vector3(0f, 0f, -doorLength / 2f), doorSize, paint);
             rightDoor = Hinge(root, "RightDoor", new Vector3(w / 2f + 0.03f, 0.05f, doorFront), new Vector3(0f, 0f, -doorLength / 2f), doorSize, paint);

@@ -117,6 +117,14 @@ public class FleetTemplateTests : FleetWorld
         Assert.NotNull(c.LeftDoor);
         Assert.NotNull(c.LeftDoor!.GameObject.GetComponent<DoorLeft>());
         Assert.True(c.LeftDoor.HasParameter("Enter") && c.LeftDoor.HasParameter("Exit"));
+        // Doors hang on the body, and each door's volume stands beside its door.
+        float halfLength = root.GetComponent<BoxCollider>()!.Size.Z / 2f;
+        foreach (var door in new[] { c.LeftDoor, c.RightDoor })
+        {
+            if (door is null) continue;
+            float z = root.Transform.InverseTransformPoint(door.Transform.Position).Z;
+            Assert.True(MathF.Abs(z) <= halfLength, $"{door.GameObject.Name} hangs at z {z}, past the body's ends at ±{halfLength}");
+        }
         var openers = root.GetComponentsInChildren<DoorOpener>();
         Assert.Equal(c.tankCar ? 1 : 2, openers.Length);
         if (!c.tankCar) Assert.NotNull(c.RightDoor);
@@ -130,6 +138,12 @@ public class FleetTemplateTests : FleetWorld
             Assert.Same(o.Right ? c.RightDoor : c.LeftDoor, o.myDoorAnim);
             float side = root.Transform.InverseTransformPoint(o.Transform.Position).X;
             Assert.True(o.Right ? side > 0f : side < 0f, $"the {(o.Right ? "right" : "left")} door volume is on the wrong side");
+            if (!c.tankCar)
+            {
+                var panel = o.myDoorAnim!.Transform.GetChild(0).Position;
+                float dz = root.Transform.InverseTransformPoint(o.Transform.Position).Z - root.Transform.InverseTransformPoint(panel).Z;
+                Assert.True(MathF.Abs(dz) < 0.3f, $"the door volume stands {dz} from its door");
+            }
         }
     }
 
