@@ -38,6 +38,7 @@ public static class TrafficTemplates
         box.Center = new Vector3(0f, ride + look.CabinHeight / 2f, 0f);
         box.Size = new Vector3(look.Width, look.BodyHeight + look.CabinHeight, look.Length);
 
+        Body(root);
         var v = root.AddComponent<TrafficVehicle>();
         v.WheelRadius = look.WheelRadius;
         float axle = g.HalfLength - Math.Max(look.WheelRadius * 1.6f, look.Length * 0.17f);
@@ -71,6 +72,7 @@ public static class TrafficTemplates
         box.Center = new Vector3(0f, 0.8f, 0f);
         box.Size = new Vector3(0.7f, 1.6f, l);
 
+        Body(root);
         var v = root.AddComponent<TrafficVehicle>();
         v.WheelRadius = r;
         v.Wheels.Add(Wheel(t, new Vector3(0f, r, l / 2f - r), r * 2f, 0.14f));
@@ -137,6 +139,14 @@ public static class TrafficTemplates
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 70f;
         root.AddComponent<ragdollhandler>();
+    }
+
+    // The traffic moves its vehicles as kinematic bodies; built in, the body is there when the link first looks for it.
+    private static void Body(GameObject root)
+    {
+        var rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
     }
 
     private static Transform Wheel(Transform root, Vector3 at, float diameter, float width)

@@ -36,6 +36,8 @@ public class TrafficTwinTests : FleetWorld
         Assert.Equal(number, link.bikenumber);
         Assert.True(link.SpawnPoint.IsAlive() && link.SpawnPoint.Root == v.Transform);
         Assert.Equal(TrafficTemplates.TrafficLayer, v.Layer);
+        Assert.Same(v.GetComponent<Rigidbody>(), link.rb);
+        Assert.True(link.rb!.IsKinematic);
 
         // The twin is what the link says: a bike for a bike, a car for a car.
         var built = World.Instantiate(link.playerControlableOrignal!, new Vector3(30f, 1f, 0f));
