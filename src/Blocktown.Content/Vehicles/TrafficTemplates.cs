@@ -124,7 +124,7 @@ public static class TrafficTemplates
         return set;
     }
 
-    /// <summary>A pulled-off rider: a body that tumbles away on its own.</summary>
+    /// <summary>A pulled-off rider: a body that tumbles away on its own, created switched off.</summary>
     public static void Ragdoll(GameObject root)
     {
         var body = root.AddComponent<HumanoidRenderer>();
@@ -138,7 +138,9 @@ public static class TrafficTemplates
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 70f;
-        root.AddComponent<ragdollhandler>();
+        root.AddComponent<ragdollhandler>().myBody = body;
+        // Built switched off: whoever creates it dresses it first and then switches it on.
+        root.SetActive(false);
     }
 
     // The traffic moves its vehicles as kinematic bodies; built in, the body is there when the link first looks for it.

@@ -4,4 +4,5 @@ namespace Blocktown.Game;
 
 public partial class ragdollhandler : Behaviour
 {
+    public HumanoidRenderer? myBody;
 }

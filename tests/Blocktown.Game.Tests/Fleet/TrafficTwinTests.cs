@@ -57,6 +57,11 @@ public class TrafficTwinTests : FleetWorld
             Assert.NotNull(ai);
             Assert.Same(v.GetComponent<TrafficVehicle>(), ai!.mybike);
             Assert.NotNull(ai.MyRagDoll);
+            // The ragdoll comes switched off, so the character can dress it before it starts tumbling.
+            var ragdoll = World.Instantiate(ai.MyRagDoll!, rider.Transform.Position);
+            Assert.False(ragdoll.ActiveSelf);
+            Assert.NotNull(ragdoll.GetComponent<ragdollhandler>()!.myBody);
+            Assert.NotNull(ragdoll.GetComponent<Rigidbody>());
             Assert.NotEmpty(ai.ReskinME);
             Assert.True(ai.IKPoints.leftHand.IsAlive() && ai.IKPoints.rightHand.IsAlive() && ai.IKPoints.leftFoot.IsAlive() && ai.IKPoints.rightFoot.IsAlive());
         }
