@@ -114,7 +114,8 @@ public static class CityFleet
 
     private static void Drivable(GameObject root, FleetVehicle v, bool garageTuning)
     {
-        if (v.IsBike) PlayerBikeTemplate.Build(root, v, garageTuning);
+        // Bikes take no garage tuning.
+        if (v.IsBike) PlayerBikeTemplate.Build(root, v);
         else PlayerCarTemplate.Build(root, v, garageTuning);
     }
 

@@ -13,7 +13,7 @@ public static class PlayerBikeTemplate
     /// <summary>The bike's ground below its root.</summary>
     public const float GroundY = -0.475f;
 
-    public static GenricPlayerBikeControl Build(GameObject root, FleetVehicle vehicle, bool garageTuning)
+    public static GenricPlayerBikeControl Build(GameObject root, FleetVehicle vehicle)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(vehicle);
@@ -44,7 +44,6 @@ public static class PlayerBikeTemplate
         var holder = FleetParts.Point(t, MountVolumeHolder, Vector3.Zero);
         FleetParts.Volume(holder, "EnterBikeVolume", "EnterBike", new Vector3(0f, GroundY, 0f), MountVolumeSize);
         bc.enterExitPoint = FleetParts.Point(t, "EnterExitPoint", new Vector3(-1f, GroundY, 0f));
-        if (garageTuning) root.AddComponent<CustomizationCar>().Enabled = false;
         return bc;
     }
 }

@@ -56,7 +56,13 @@ public static class PlayerCarTemplate
             case FleetRole.FireTruck: FireTruck(root, car, g); break;
             default: gc._gunsHolder = Guns(t, look, g); break;
         }
-        if (garageTuning) root.AddComponent<CustomizationCar>().Enabled = false;
+        if (garageTuning)
+        {
+            // The garage's suspension and camber reach the city car through this, once it is placed.
+            var tuning = root.AddComponent<CustomizationCar>();
+            tuning.carcontroller = car.Controller;
+            tuning.Enabled = false;
+        }
         return gc;
     }
 

@@ -22,9 +22,13 @@ public class FleetListTests : FleetWorld
             Assert.True(bike == garage[i].IsBike, $"vehicle {i}");
             Assert.Equal(bike, GarageFactory.BikeIndices.Contains(i));
             Assert.True(bike ^ (v.GetComponent<GenericCarController>() is not null), $"vehicle {i} must be a car or a bike, not both");
+            // Cars take the garage's suspension and camber once placed; bikes take none.
             var tuning = v.GetComponent<CustomizationCar>();
-            Assert.NotNull(tuning);
-            Assert.False(tuning!.Enabled);
+            Assert.Equal(!bike, tuning is not null);
+            if (tuning is null) continue;
+            Assert.False(tuning.Enabled);
+            Assert.False(tuning.noCustomization);
+            Assert.Same(v.GetComponent<CarController>(), tuning.carcontroller);
         }
     }
 
