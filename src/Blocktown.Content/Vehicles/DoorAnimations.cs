@@ -13,7 +13,10 @@ public static class DoorAnimations
     public const float ExitEventTime = 0.35f;
 
     /// <summary>A side door: triggers "Enter" and "Exit" swing it open and shut; the left door's exit swing calls the driver out.</summary>
-    public static AnimationSet SideDoor(string name, float swing, bool callsExit)
+    public static AnimationSet SideDoor(string name, float swing, bool callsExit) => SideDoor(name, new Vector3(0f, swing, 0f), callsExit);
+
+    /// <summary>As the side door, swung about any axis (a hatch lifts about its hinge's X axis).</summary>
+    public static AnimationSet SideDoor(string name, Vector3 swing, bool callsExit)
     {
         var set = new AnimationSet(name).AddTrigger("Enter").AddTrigger("Exit");
         var layer = set.AddLayer("Base");
@@ -47,9 +50,9 @@ public static class DoorAnimations
     private static AnimationClip Hold(string name, float angle) =>
         new AnimationClip(name, 1f, looping: true).WithCurve(new ClipCurve("", CurveProperty.LocalEulerAngles, (0f, new Vector3(0f, angle, 0f))));
 
-    private static AnimationClip Swing(string name, float angle) =>
+    private static AnimationClip Swing(string name, Vector3 open) =>
         new AnimationClip(name, 1.6f).WithCurve(new ClipCurve("", CurveProperty.LocalEulerAngles,
-            (0f, Vector3.Zero), (0.4f, new Vector3(0f, angle, 0f)), (1.1f, new Vector3(0f, angle, 0f)), (1.6f, Vector3.Zero)));
+            (0f, Vector3.Zero), (0.4f, open), (1.1f, open), (1.6f, Vector3.Zero)));
 
     private static AnimationClip Move(string name, float from, float to, float seconds) =>
         new AnimationClip(name, seconds).WithCurve(new ClipCurve("", CurveProperty.LocalEulerAngles,

@@ -32,7 +32,8 @@ public static class PlayerCarTemplate
         gc.tankCar = role == FleetRole.Tank;
         gc.fireTruck = role == FleetRole.FireTruck;
         gc.HoodCamera = car.HoodCameraPoint;
-        gc.WheelCamera = FleetParts.Point(t, "WheelCamera", new Vector3(-g.HalfWidth - 2.2f, 0.2f, g.HalfLength + 1.4f));
+        // Behind the left rear wheel, looking over the bonnet: the entry camera ends near where the chase camera takes over.
+        gc.WheelCamera = FleetParts.Point(t, "WheelCamera", new Vector3(-g.HalfWidth - 1.4f, look.BodyHeight / 2f + 0.8f, -g.HalfLength - 2.6f));
 
         Seat(gc, car, g);
         Doors(gc, car, g, role);
@@ -84,9 +85,9 @@ public static class PlayerCarTemplate
     {
         var root = car.Root.Transform;
         var left = car.LeftDoorHinge ?? Hatch(root, g);
-        gc.LeftDoor = DoorAnimator(left, "left door", DoorAnimations.SideSwing, callsExit: true);
+        gc.LeftDoor = DoorAnimator(left, "left door", car.LeftDoorHinge is null ? HatchSwing : new Vector3(0f, DoorAnimations.SideSwing, 0f), callsExit: true);
         left.GameObject.AddComponent<DoorLeft>();
-        if (car.RightDoorHinge is { } right) gc.RightDoor = DoorAnimator(right, "right door", -DoorAnimations.SideSwing, callsExit: false);
+        if (car.RightDoorHinge is { } right) gc.RightDoor = DoorAnimator(right, "right door", new Vector3(0f, -DoorAnimations.SideSwing, 0f), callsExit: false);
 
         var holder = FleetParts.Point(root, DoorVolumeHolder, Vector3.Zero);
         AddDoorVolume(holder, "LeftDoorVolume", g.DoorVolume(right: false), gc.LeftDoor, right: false);
@@ -101,7 +102,10 @@ public static class PlayerCarTemplate
         opener.Right = right;
     }
 
-    private static Animator DoorAnimator(Transform hinge, string name, float swing, bool callsExit)
+    /// <summary>The tank's hatch lifts about its front edge.</summary>
+    public static readonly Vector3 HatchSwing = new(100f, 0f, 0f);
+
+    private static Animator DoorAnimator(Transform hinge, string name, Vector3 swing, bool callsExit)
     {
         var anim = hinge.GameObject.AddComponent<Animator>();
         anim.AnimationSet = DoorAnimations.SideDoor(name, swing, callsExit);

@@ -213,6 +213,20 @@ public class FleetTemplateTests : FleetWorld
         Assert.Equal(0f, Yaw(hinge), 1);
     }
 
+    [Fact]
+    public void The_tank_hatch_lifts_out_of_the_hull_when_the_crew_climbs_in()
+    {
+        var c = Build(FleetCatalog.TankIndex).GetComponent<GenericCarController>()!;
+        var hatch = c.LeftDoor!.Transform.GetChild(0);
+        Run(2f); // settled on its tracks
+        float shut = hatch.Position.Y;
+        c.LeftDoor.SetTrigger("Enter");
+        Run(0.45f);
+        Assert.True(hatch.Position.Y > shut + 0.2f, $"the hatch went from {shut} to {hatch.Position.Y}");
+        Run(1.5f);
+        Assert.Equal(shut, hatch.Position.Y, 2);
+    }
+
     // Signed yaw of a hinge about its parent's up axis, degrees.
     private static float Yaw(Transform t)
     {
