@@ -63,6 +63,21 @@ public static class CityFleet
         return r;
     }
 
+    /// <summary>Throws when a traffic type would turn into the wrong kind of vehicle or leave no wreck.</summary>
+    public static void CheckTraffic(IReadOnlyList<FleetVehicle> phone, IReadOnlyList<(int Twin, float Weight)> cars, IReadOnlyList<(int Twin, int BikeNumber, float Weight)> bikes)
+    {
+        foreach (var (twin, _) in cars)
+            if (twin < 0 || twin >= phone.Count || phone[twin].Role is not (FleetRole.Car or FleetRole.Taxi))
+                throw new InvalidOperationException($"A traffic car turns into phone vehicle {twin}, which is not an ordinary car or the taxi.");
+        foreach (var (twin, number, _) in bikes)
+        {
+            if (twin < 0 || twin >= phone.Count || !phone[twin].IsBike)
+                throw new InvalidOperationException($"A traffic bike turns into phone vehicle {twin}, which is not a bike.");
+            if (number is not (1 or 2))
+                throw new InvalidOperationException($"Traffic bike number {number} has no wreck; the wrecks are for bikes 1 and 2.");
+        }
+    }
+
     private static FleetRegistry Register(ResourceStore store)
     {
         var garage = FleetCatalog.Garage();
@@ -75,6 +90,7 @@ public static class CityFleet
         }
 
         var phone = FleetCatalog.Phone();
+        CheckTraffic(phone, TrafficCars, TrafficBikes);
         var all = new List<Template?>();
         for (int i = 0; i < phone.Count; i++)
         {

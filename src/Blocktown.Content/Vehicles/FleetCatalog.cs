@@ -51,6 +51,39 @@ public static class FleetCatalog
         {
             Length = 6.4f, Width = 2.3f, BodyHeight = 1.7f, WheelRadius = 0.5f, Mass = 5000f, TopSpeed = 120f, AccelerationTime = 9f,
         });
-        return list.Select((v, i) => v ?? throw new InvalidOperationException($"Phone vehicle {i} is missing.")).ToList();
+        var phone = list.Select((v, i) => v ?? throw new InvalidOperationException($"Phone vehicle {i} is missing.")).ToList();
+        Check(phone, garage);
+        return phone;
+    }
+
+    /// <summary>The roles the phone's numbers and the job modes rely on, by index.</summary>
+    public static readonly IReadOnlyDictionary<int, FleetRole> FixedRoles = new Dictionary<int, FleetRole>
+    {
+        [TankIndex] = FleetRole.Tank, [TaxiIndex] = FleetRole.Taxi, [AmbulanceIndex] = FleetRole.Ambulance, [FireTruckIndex] = FleetRole.FireTruck,
+        // The phone's bike buttons dial 0000, 7777 and 9999.
+        [0] = FleetRole.Bike, [7] = FleetRole.Bike, [9] = FleetRole.Bike,
+    };
+
+    /// <summary>Throws when the phone's table breaks a rule the city relies on, naming the row.</summary>
+    public static void Check(IReadOnlyList<FleetVehicle> phone, IReadOnlyList<FleetVehicle> garage)
+    {
+        ArgumentNullException.ThrowIfNull(phone);
+        ArgumentNullException.ThrowIfNull(garage);
+        if (phone.Count != PhoneVehicleCount)
+            throw new InvalidOperationException($"The phone places {PhoneVehicleCount} vehicles, not {phone.Count}.");
+        for (int i = 0; i < phone.Count; i++)
+        {
+            var v = phone[i];
+            string who = $"Phone vehicle {i} ('{v.Name}')";
+            if (v.IsBike ? v.Bike is null || v.Car is not null : v.Car is null || v.Bike is not null)
+                throw new InvalidOperationException($"{who} needs exactly the look of a {(v.IsBike ? "bike" : "car")}.");
+            if (FixedRoles.TryGetValue(i, out var role) && v.Role != role)
+                throw new InvalidOperationException($"{who} must be the {role}, not a {v.Role}.");
+            if (!FixedRoles.ContainsKey(i) && v.Role is not (FleetRole.Car or FleetRole.Bike) && phone.Count(p => p.Role == v.Role) > 1)
+                throw new InvalidOperationException($"{who} is a second {v.Role}.");
+        }
+        foreach (int i in SharedWithGarage)
+            if (i >= garage.Count || phone[i].IsBike != garage[i].IsBike)
+                throw new InvalidOperationException($"Phone vehicle {i} shares the garage's vehicle {i} and must be of its kind.");
     }
 }
