@@ -86,7 +86,7 @@ public static class CityFleet
         {
             var v = garage[i];
             var path = PlayerPath + i;
-            player.Add(Add(store, path, new Template(path, root => Drivable(root, v, garageTuning: true))));
+            player.Add(Add(store, path, new Template(ObjectName(v.Name), root => Drivable(root, v, garageTuning: true))));
         }
 
         var phone = FleetCatalog.Phone();
@@ -96,14 +96,14 @@ public static class CityFleet
         {
             var v = phone[i];
             var path = PhonePath + i;
-            var template = FleetCatalog.SharedWithGarage.Contains(i) ? player[i]! : new Template(path, root => Drivable(root, v, garageTuning: false));
+            var template = FleetCatalog.SharedWithGarage.Contains(i) ? player[i]! : new Template(ObjectName(v.Name), root => Drivable(root, v, garageTuning: false));
             all.Add(Add(store, path, template));
         }
 
-        var exploded = Add(store, ExplodedCarPath, new Template(ExplodedCarPath, WreckTemplates.Car));
+        var exploded = Add(store, ExplodedCarPath, new Template("ExplodedCar", WreckTemplates.Car));
         var wreckPaints = TrafficBikes.ToDictionary(b => b.BikeNumber, b => phone[b.Twin].Bike!.BodyColor);
-        var bike1 = Add(store, Bike1ExplodePath, new Template(Bike1ExplodePath, root => WreckTemplates.Bike(root, wreckPaints[1])));
-        var bike2 = Add(store, Bike2ExplodePath, new Template(Bike2ExplodePath, root => WreckTemplates.Bike(root, wreckPaints[2])));
+        var bike1 = Add(store, Bike1ExplodePath, new Template("bike1explode", root => WreckTemplates.Bike(root, wreckPaints[1])));
+        var bike2 = Add(store, Bike2ExplodePath, new Template("bike2explode", root => WreckTemplates.Bike(root, wreckPaints[2])));
 
         var types = new List<TrafficVehicleType>();
         for (int k = 0; k < TrafficCars.Length; k++)
@@ -111,18 +111,18 @@ public static class CityFleet
             var (twin, weight) = TrafficCars[k];
             var look = phone[twin].Car!;
             var path = TrafficPath + "car" + k;
-            var template = Add(store, path, new Template(path, root => TrafficTemplates.Car(root, look, all[twin]!)));
+            var template = Add(store, path, new Template("Traffic" + ObjectName(phone[twin].Name), root => TrafficTemplates.Car(root, look, all[twin]!)));
             types.Add(new TrafficVehicleType(template) { Weight = weight, Length = look.Length + 0.2f, Width = look.Width + 0.1f, MaxSpeed = 12f });
         }
         var skins = RiderOutfits.Select((hex, i) => new Material("rider outfit " + i, Color.FromHex(hex))).ToList();
-        var ragdoll = Add(store, RiderRagdollPath, new Template(RiderRagdollPath, TrafficTemplates.Ragdoll));
+        var ragdoll = Add(store, RiderRagdollPath, new Template("RiderRagdoll", TrafficTemplates.Ragdoll));
         var riderSet = TrafficTemplates.RiderSet();
         store.Register(TrafficTemplates.RiderSetPath, riderSet);
         foreach (var (twin, number, weight) in TrafficBikes)
         {
             var look = phone[twin].Bike!;
             var path = TrafficPath + "bike" + number;
-            var template = Add(store, path, new Template(path, root => TrafficTemplates.Bike(root, look, all[twin]!, number, skins, ragdoll, riderSet)));
+            var template = Add(store, path, new Template("Traffic" + ObjectName(phone[twin].Name), root => TrafficTemplates.Bike(root, look, all[twin]!, number, skins, ragdoll, riderSet)));
             types.Add(new TrafficVehicleType(template) { Weight = weight, Length = look.Length + 0.1f, Width = 0.8f, MaxSpeed = 13f, Acceleration = 3.5f, IsBike = true });
         }
         return new FleetRegistry(player, all, types, exploded, bike1, bike2);
@@ -134,6 +134,9 @@ public static class CityFleet
         if (v.IsBike) PlayerBikeTemplate.Build(root, v);
         else PlayerCarTemplate.Build(root, v, garageTuning);
     }
+
+    // Object names stay free of the path separator, so finding objects by path keeps working.
+    private static string ObjectName(string vehicleName) => string.Concat(vehicleName.Where(char.IsLetterOrDigit));
 
     private static Template Add(ResourceStore store, string path, Template template)
     {

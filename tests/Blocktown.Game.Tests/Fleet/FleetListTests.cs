@@ -105,6 +105,10 @@ public class FleetListTests : FleetWorld
         Assert.Same(CityFleet.Bike1Explode(World), World.Resources.Load(CityFleet.Bike1ExplodePath));
         Assert.Same(CityFleet.Bike2Explode(World), World.Resources.Load(CityFleet.Bike2ExplodePath));
         Assert.Equal(CityFleet.TrafficTypes(World), CityFleet.TrafficTypes(World));
+        // Objects are found by path, so their names carry no separator; each vehicle has its own name.
+        var names = first.Select(t => t!.Name).Concat(CityFleet.TrafficTypes(World).Select(t => t.Template.Name)).ToList();
+        Assert.DoesNotContain(names, n => n.Contains('/'));
+        Assert.Equal(first.Distinct().Count(), first.Select(t => t!.Name).Distinct().Count());
 
         // Another world gets its own templates.
         var other = new World(new WorldOptions { Seed = 3 });
