@@ -46,12 +46,8 @@ public sealed class FleetBenchmark : IBenchmark
 
         var traffic = world.CreateObject("TrafficHolder").AddComponent<TrafficSystem>();
         traffic.Network = CityTraffic.Build(city);
-        traffic.VehicleTypes.AddRange(CityFleet.TrafficTypes(world));
-        traffic.VehicleLayer = TrafficTemplates.TrafficLayer;
         traffic.MaxVehicles = 40;
-        // Vehicles farther than the hand-back distance go back at the next check: spawn inside it.
-        traffic.SpawnDistanceMin = 35f;
-        traffic.SpawnDistanceMax = 95f;
+        CityFleet.FurnishTraffic(traffic);
         traffic.Target = player.Transform;
         for (int i = 0; i < 6; i++) world.Instantiate(gh.PlayerCars[1 + i % 5]!, start + new Vector3(i * 6f - 15f, 1f, 8f));
 

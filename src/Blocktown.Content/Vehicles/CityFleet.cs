@@ -54,6 +54,22 @@ public static class CityFleet
         gh.bike2explode = r.Bike2Explode;
     }
 
+    /// <summary>
+    /// Gives a traffic system the city's types, on the traffic layer, and keeps its new vehicles inside the
+    /// distance at which they are handed back, so none is made only to be sent back at the next check.
+    /// </summary>
+    public static void FurnishTraffic(TrafficSystem traffic)
+    {
+        ArgumentNullException.ThrowIfNull(traffic);
+        traffic.VehicleTypes.Clear();
+        traffic.VehicleTypes.AddRange(Registry(traffic.World).TrafficTypes);
+        traffic.VehicleLayer = TrafficTemplates.TrafficLayer;
+        float inside = GenericTrafficVehicleController.HandBackDistance - 5f;
+        traffic.SpawnDistanceMax = MathF.Min(traffic.SpawnDistanceMax, inside);
+        traffic.SpawnDistanceMin = MathF.Min(traffic.SpawnDistanceMin, traffic.SpawnDistanceMax - 20f);
+        traffic.FillDistanceMin = MathF.Min(traffic.FillDistanceMin, traffic.SpawnDistanceMin);
+    }
+
     private static FleetRegistry Registry(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

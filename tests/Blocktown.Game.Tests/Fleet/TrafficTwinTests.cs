@@ -112,6 +112,36 @@ public class TrafficTwinTests : FleetWorld
     }
 
     [Fact]
+    public void A_furnished_traffic_system_makes_city_vehicles_only_inside_the_hand_back_distance()
+    {
+        AddHandler(Vector3.Zero);
+        var (system, _) = Traffic();
+        system.VehicleTypes.Clear();
+        CityFleet.FurnishTraffic(system);
+        Assert.Equal(CityFleet.TrafficTypes(World), system.VehicleTypes);
+        Assert.Equal(TrafficTemplates.TrafficLayer, system.VehicleLayer);
+        Assert.True(system.SpawnDistanceMax < GenericTrafficVehicleController.HandBackDistance);
+        Assert.True(system.SpawnDistanceMin < system.SpawnDistanceMax);
+        Assert.True(system.DespawnDistance > GenericTrafficVehicleController.HandBackDistance);
+
+        // Traffic round the player on a crossing grid: nothing it makes is handed straight back.
+        var net = new TrafficNetwork();
+        for (int k = -3; k <= 3; k++)
+        {
+            net.AddLane(new[] { new Vector3(k * 30f, 0f, -150f), new Vector3(k * 30f, 0f, 150f) }, 10f);
+            net.AddLane(new[] { new Vector3(-150f, 0f, k * 30f + 15f), new Vector3(150f, 0f, k * 30f + 15f) }, 10f);
+        }
+        system.Network = net.Seal();
+        system.Target = Player!.Transform;
+        int spawned = 0, removed = 0;
+        system.VehicleSpawned += _ => spawned++;
+        system.VehicleRemoved += _ => removed++;
+        Run(2.5f);
+        Assert.True(spawned > 5, $"only {spawned} vehicles");
+        Assert.Equal(0, removed);
+    }
+
+    [Fact]
     public void The_traffic_drives_the_city_types_on_the_traffic_layer()
     {
         var (system, lane) = Traffic();
