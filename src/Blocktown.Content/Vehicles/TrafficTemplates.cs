@@ -30,7 +30,10 @@ public static class TrafficTemplates
         FleetParts.Part(t, "Body", ShapeKind.Box, new Vector3(0f, ride, 0f), new Vector3(look.Width, look.BodyHeight, look.Length), paint);
         if (look.Kind != VehicleKind.Van)
             FleetParts.Part(t, "Cabin", ShapeKind.Box, new Vector3(0f, ride + look.BodyHeight / 2f + look.CabinHeight / 2f, g.CabinZ),
-                new Vector3(look.Width * 0.86f, look.CabinHeight, look.Length * 0.48f), Glass);
+                new Vector3(look.Width * 0.86f, look.CabinHeight, look.Length * 0.48f), new Material(root.Name + " cabin", look.CabinColor));
+        // Light boxes, but the same shape and colours as the twin that replaces it.
+        FleetParts.Part(t, "Windscreen", ShapeKind.Box, new Vector3(0f, ride + (look.Kind == VehicleKind.Van ? look.BodyHeight * 0.25f : look.BodyHeight / 2f + look.CabinHeight / 2f),
+            look.Kind == VehicleKind.Van ? g.HalfLength + 0.01f : g.CabinZ + look.Length * 0.24f + 0.01f), new Vector3(look.Width * 0.8f, look.Kind == VehicleKind.Van ? look.BodyHeight * 0.3f : look.CabinHeight * 0.75f, 0.04f), Glass);
         if (look.Kind == VehicleKind.Taxi)
             FleetParts.Part(t, "TaxiSign", ShapeKind.Box, new Vector3(0f, ride + look.BodyHeight / 2f + look.CabinHeight + 0.12f, g.CabinZ),
                 new Vector3(0.7f, 0.22f, 0.3f), new Material("traffic taxi sign", Color.FromHex("FFF3B0")) { Emission = Color.FromHex("7F7A40") });
