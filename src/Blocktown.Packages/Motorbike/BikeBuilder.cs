@@ -19,6 +19,17 @@ public static class BikeBuilder
         var root = world.CreateObject(name);
         root.Transform.Position = position;
         if (rotation is { } r) root.Transform.Rotation = r;
+        return BuildBikeOn(root, look);
+    }
+
+    /// <summary>As <see cref="BuildBike"/>, onto an existing root (a template's), keeping its name and pose.</summary>
+    public static BikeAssembly BuildBikeOn(GameObject root, BikeLook look)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(look);
+        if (look.Length <= 0f || look.WheelRadius <= 0f || look.Mass <= 0f)
+            throw new ArgumentException("A bike needs a positive length, wheel radius and mass.", nameof(look));
+        string name = root.Name;
         var paint = new Material(name + " paint", look.BodyColor);
         var frame = new Material(name + " frame", look.FrameColor);
         var tyre = new Material(name + " tyre", look.WheelColor);

@@ -21,6 +21,18 @@ public static class VehicleBuilder
         var root = world.CreateObject(name);
         root.Transform.Position = position;
         if (rotation is { } r) root.Transform.Rotation = r;
+        return BuildCarOn(root, look);
+    }
+
+    /// <summary>As <see cref="BuildCar"/>, onto an existing root (a template's), keeping its name and pose.</summary>
+    public static CarAssembly BuildCarOn(GameObject root, CarLook look)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(look);
+        if (look.Length <= 0f || look.Width <= 0f || look.BodyHeight <= 0f || look.WheelRadius <= 0f || look.Mass <= 0f)
+            throw new ArgumentException("A vehicle needs a positive length, width, body height, wheel radius and mass.", nameof(look));
+        var world = root.World;
+        string name = root.Name;
 
         var paint = new Material(name + " paint", look.BodyColor);
         var cabinMat = new Material(name + " cabin", look.CabinColor);
@@ -71,7 +83,8 @@ public static class VehicleBuilder
         if (look.Kind != VehicleKind.Tank)
         {
             float doorLength = Math.Min(1.2f, l * 0.3f);
-            float doorFront = cabinZ + l * 0.2f;
+            // A van's cab sits at its very front: its doors must not hang past the bumper.
+            float doorFront = Math.Min(cabinZ + l * 0.2f, l / 2f - 0.15f);
             var doorSize = new Vector3(0.06f, h * 0.8f, doorLength);
             leftDoor = Hinge(root, "LeftDoor", new Vector3(-w / 2f - 0.03f, 0.05f, doorFront), new Vector3(0f, 0f, -doorLength / 2f), doorSize, paint);
             rightDoor = Hinge(root, "RightDoor", new Vector3(w / 2f + 0.03f, 0.05f, doorFront), new Vector3(0f, 0f, -doorLength / 2f), doorSize, paint);

@@ -1,9 +1,0 @@
-using Blocktown.Engine;
-
-namespace Blocktown.Game;
-
-public partial class GenericTrafficVehicleController : Behaviour
-{
-    public bool bike;
-    public int bikenumber;
-}
