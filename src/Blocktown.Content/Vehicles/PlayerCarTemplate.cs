@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blocktown.Content.Weapons;
 using Blocktown.Engine;
 using Blocktown.Game;
 using Blocktown.Packages.Vehicles;
@@ -55,7 +56,7 @@ public static class PlayerCarTemplate
         {
             case FleetRole.Tank: Tank(root, car); break;
             case FleetRole.FireTruck: FireTruck(root, car, g); break;
-            default: gc._gunsHolder = Guns(t, look, g); break;
+            default: gc._gunsHolder = CarGuns.Mount(root, new Vector3(0f, Roof(look), -g.HalfLength * 0.15f)); break;
         }
         if (garageTuning)
         {
@@ -188,47 +189,10 @@ public static class PlayerCarTemplate
         return siren;
     }
 
-    // Three car guns, all hidden until a pickup mounts one: a roof gun, twin bonnet guns and a rocket pod.
-    private static GunsHolder Guns(Transform root, CarLook look, CarGeometry g)
-    {
-        var holder = root.GameObject.World.CreateObject("GunsHolder", root);
-        var guns = holder.AddComponent<GunsHolder>();
-        var metal = new Material("gun metal", Color.FromHex("2B2D42"));
-        float roof = look.Kind == VehicleKind.Van ? look.BodyHeight / 2f : look.BodyHeight / 2f + look.CabinHeight;
-        guns.Gun1 = Gun(holder.Transform, "Gun1", new Vector3(0f, roof + 0.15f, 0f), metal, (Vector3.Zero, 0.9f));
-        guns.Gun2 = Gun(holder.Transform, "Gun2", new Vector3(0f, look.BodyHeight / 2f + 0.08f, g.HalfLength * 0.6f), metal,
-            (new Vector3(-0.5f, 0f, 0f), 0.7f), (new Vector3(0.5f, 0f, 0f), 0.7f));
-        guns.Gun3 = Gun(holder.Transform, "Gun3", new Vector3(0f, roof + 0.2f, -g.HalfLength * 0.3f), metal,
-            (new Vector3(-0.18f, 0f, 0f), 0.6f), (new Vector3(0.18f, 0f, 0f), 0.6f), (new Vector3(0f, 0.18f, 0f), 0.6f));
-        return guns;
-    }
-
-    private static GameObject Gun(Transform holder, string name, Vector3 at, Material metal, params (Vector3 Offset, float Length)[] barrels)
-    {
-        var gun = holder.GameObject.World.CreateObject(name, holder);
-        gun.Transform.LocalPosition = at;
-        for (int i = 0; i < barrels.Length; i++)
-        {
-            var (offset, length) = barrels[i];
-            var barrel = FleetParts.Part(gun.Transform, "Barrel" + i, ShapeKind.Cylinder, offset + new Vector3(0f, 0f, length / 2f), new Vector3(0.12f, length, 0.12f), metal);
-            barrel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-            FleetParts.Point(gun.Transform, "Muzzle" + i, offset + new Vector3(0f, 0f, length + 0.05f));
-        }
-        gun.AddComponent<SingleGunControl>();
-        gun.SetActive(false);
-        return gun;
-    }
+    private static float Roof(CarLook look) => look.Kind == VehicleKind.Van ? look.BodyHeight / 2f : look.BodyHeight / 2f + look.CabinHeight;
 
     // The cannon lives on its own object under the turret, switched on only while the player drives.
-    private static void Tank(GameObject root, CarAssembly car)
-    {
-        var turret = car.Turret ?? root.Transform;
-        var gun = root.World.CreateObject("TankGun", turret);
-        if (car.Muzzle is { } muzzle) gun.Transform.LocalPosition = muzzle.LocalPosition;
-        var control = gun.AddComponent<SingleGunControl>();
-        gun.SetActive(false);
-        root.AddComponent<TankHandler>().myGunControl = control;
-    }
+    private static void Tank(GameObject root, CarAssembly car) => TankCannon.ArmPlayer(root, car.Turret ?? root.Transform);
 
     private static void FireTruck(GameObject root, CarAssembly car, CarGeometry g)
     {
@@ -237,31 +201,6 @@ public static class PlayerCarTemplate
         float top = g.Look.BodyHeight / 2f;
         foreach (float side in new[] { -0.35f, 0.35f })
             FleetParts.Part(t, "LadderRail", ShapeKind.Box, new Vector3(side, top + 0.12f, -0.6f), new Vector3(0.06f, 0.06f, g.Look.Length * 0.6f), steel);
-        var nozzle = root.World.CreateObject("WaterCannon", t);
-        nozzle.Transform.LocalPosition = new Vector3(0f, top + 0.35f, g.HalfLength * 0.45f);
-        nozzle.Transform.LocalRotation = MathUtil.FromEuler(0f, -69f, 0f);
-        FleetParts.Part(nozzle.Transform, "Barrel", ShapeKind.Cylinder, new Vector3(0f, 0f, 0.5f), new Vector3(0.16f, 1f, 0.16f), steel)
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        var jetObject = root.World.CreateObject("WaterJet", nozzle.Transform);
-        jetObject.Transform.LocalPosition = new Vector3(0f, 0f, 1.05f);
-        var jet = jetObject.AddComponent<ParticleEffect>();
-        jet.PlayOnAwake = false;
-        jet.EmissionRate = 80f;
-        jet.StartLifetime = new FloatRange(0.8f, 1.1f);
-        jet.StartSpeed = new FloatRange(16f, 20f);
-        jet.StartSize = 0.25f;
-        jet.EndSize = 0.6f;
-        jet.GravityModifier = 0.6f;
-        jet.ConeAngle = 4f;
-        jet.ShapeRadius = 0.05f;
-        jet.StartColor = new ColorRange(Color.FromHex("A2D2FF"), Color.FromHex("E0F2FF"));
-        jet.Material = new Material("water", Color.FromHex("A2D2FF")) { Transparent = true };
-        var sound = jetObject.AddComponent<AudioSource>();
-        sound.Loop = true;
-        sound.PlayOnAwake = false;
-        var handler = root.AddComponent<FireTruckHandler>();
-        handler.waterShot = nozzle;
-        handler.waterShotParticle = jet;
-        handler.waterShotSound = sound;
+        WaterCannon.Mount(root, new Vector3(0f, top + 0.35f, g.HalfLength * 0.45f));
     }
 }

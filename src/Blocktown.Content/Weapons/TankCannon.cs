@@ -22,6 +22,22 @@ public static class TankCannon
         return handler;
     }
 
+    /// <summary>
+    /// Arms a tank that already has its turret and barrel: the player's cannon without a body of its own, under
+    /// <paramref name="turret"/>, switched off until the player drives the tank.
+    /// </summary>
+    public static TankHandler ArmPlayer(GameObject tank, Transform turret)
+    {
+        var root = tank.World.CreateObject(PlayerCannonName, turret);
+        root.SetActive(false);
+        var gun = new SingleGunControl { numberofBullets = 1, fireRate = PlayerFireRate, bullet1 = Projectiles.TankShell };
+        CarGuns.Muzzle(gun, root.Transform, new Vector3(0f, 0.35f, 3.5f), 1f);
+        root.AddComponent(gun);
+        var handler = tank.GetComponent<TankHandler>() ?? tank.AddComponent<TankHandler>();
+        handler.myGunControl = gun;
+        return handler;
+    }
+
     /// <summary>An enemy tank's cannon, live from the start; the war zone fires it while a target is in range.</summary>
     public static SingleGunControl MountEnemy(GameObject tank, Vector3 turretLocal) =>
         Build(tank.Transform, EnemyCannonName, turretLocal, WeaponParts.EnemyShellBody, Projectiles.EnemyShell, EnemyFireRate, live: true);
