@@ -27,6 +27,7 @@ public static class ContentRegistry
         world.Scenes.Register(CityHudPreview.CarDefinition());
         world.Scenes.Register(CityPreviewScene.StreetDefinition());
         CityContent.Register(world);
+        world.Scenes.Register(CityScene.Definition());
         world.Scenes.Register(Vehicles.FleetShowroomScene.Definition());
         RegisterPlaceholders(world);
     }

@@ -134,6 +134,15 @@ public sealed partial class CityEnvironment
         return instance;
     }
 
+    /// <summary>A vehicle placed on the road is dropped from a little above it, so its wheels never start inside it.</summary>
+    public const float VehicleDropHeight = 0.6f;
+
+    private static Transform Raised(Transform place)
+    {
+        place.Position += new Vector3(0f, VehicleDropHeight, 0f);
+        return place;
+    }
+
     private CityEnvironmentPlaces CollectPlaces(GameObject rootObject, GameObject ground, GameObject reset, GameObject[] outer, GameObject[] fights, NavMeshInstance nav)
     {
         Transform One(CityPlaceKind kind, string name) { var p = City.Single(kind); return Point(name, p.Position, p.YawDegrees); }
@@ -145,7 +154,7 @@ public sealed partial class CityEnvironment
             CompleteEnvironment = rootObject,
             Ground = ground,
             playerPosition = player,
-            carPosition = One(CityPlaceKind.CarStart, "carPosition"),
+            carPosition = Raised(One(CityPlaceKind.CarStart, "carPosition")),
             spawnPositions = new[] { player }.Concat(fightReturns).ToArray(),
             warZoneLocation = One(CityPlaceKind.WarZoneEntrance, "warZoneLocation"),
             Hospitals = All(CityPlaceKind.Hospital, "Hospital"),

@@ -34,11 +34,19 @@ public sealed partial class CityHud
         var pointer = Card(generic.Transform, "StartingDirectionObject", Top, new Vector2(0f, -84f), new Vector2(300f, 52f), false);
         pointer.RaycastTarget = false;
         Label(pointer.Transform, "Text", "Your ride is this way", 22, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(236f, 44f), TextAnchor.MiddleLeft);
-        var arrow = Label(pointer.Transform, "Arrow", "\u25B2", 30, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 40f));
-        arrow.Color = Warn;
-        // Turned about its own middle.
+        // A compass needle with a round tip, turned about the middle of its dial: it points straight up when the
+        // ride lies ahead.
+        var arrow = UiFactory.CreateImage(pointer.Transform, "Arrow", new Color(1f, 1f, 1f, 0.12f), "ui/circle");
+        arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f, 40f));
         arrow.RectTransform.Pivot = Centre;
         arrow.RectTransform.AnchoredPosition = new Vector2(28f, 0f);
+        arrow.RaycastTarget = false;
+        var needle = UiFactory.CreateImage(arrow.Transform, "Needle", Warn);
+        needle.RectTransform.Place(Centre, new Vector2(0f, 8f), new Vector2(6f, 18f));
+        needle.RaycastTarget = false;
+        var tip = UiFactory.CreateImage(arrow.Transform, "Tip", Warn, "ui/circle");
+        tip.RectTransform.Place(Centre, new Vector2(0f, 15f), new Vector2(13f, 13f));
+        tip.RaycastTarget = false;
         var turn = pointer.GameObject.AddComponent<CityHudDirectionPointer>();
         turn.Handler = gh;
         turn.Arrow = arrow.RectTransform;

@@ -66,7 +66,7 @@ public static class CityMarkers
             else
             {
                 var (lane, dir) = city.OnOuterLane(p.Position);
-                var spawn = Create(marker, "SpawnPoint", lane, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg);
+                var spawn = Create(marker, "SpawnPoint", lane + new Vector3(0f, CityEnvironment.VehicleDropHeight, 0f), MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg);
                 marker.AddComponent<triggerpoint>().SpawnPoint = spawn.Transform;
             }
             list.points.Add(marker);

@@ -17,7 +17,7 @@ public static class PlayerCharacters
     public const string FirstTemplatePath = "player/character0";
     public const string SecondTemplatePath = "player/character1";
     /// <summary>Placement points for called vehicles, beside the character (character space).</summary>
-    public static readonly Vector3 SpawnPointOffset = new(3.6f, 0f, 1.5f), SpawnPoint2Offset = new(-3.6f, 0f, 1.5f);
+    public static readonly Vector3 SpawnPointOffset = new(3.6f, 0.6f, 1.5f), SpawnPoint2Offset = new(-3.6f, 0.6f, 1.5f);
     public static readonly Vector3 SpawnVolumeSize = new(2.4f, 1.8f, 4.8f);
 
     public static Template Template(PlayerLook look) => new(look.Name, root => Build(root, look));

@@ -230,6 +230,55 @@ public partial class GameHandler
         Show(driving ? StuntandRacePointHolder : PedalModesOptions, true);
     }
 
+    public void StartAmbulanceModeFromFeet() => StartFromFeet(AmbulanceModeOptionsOnFeet, AmbulanceCar, ambulance: true);
+    public void StartTaxiModeFromFeet() => StartFromFeet(TaxiModeOptionsOnFeet, TaxiCar, taxi: true);
+    public void StartRaceModeFromFeet() => StartFromFeet(RaceModeOptionsOnFeet, PlayerCars.Count > 2 ? PlayerCars[2] : null, race: true);
+    public void StartStuntModeFromFeet() => StartFromFeet(StuntModeOptionsOnFeet, PlayerCars.Count > 2 ? PlayerCars[2] : null, stunt: true);
+
+    /// <summary>Seconds an on-foot start's vehicle waits for the player before it goes.</summary>
+    public const float OnFootVehicleSeconds = 15f;
+
+    // The vehicle of an on-foot start waits at the marker's spawn point; driving it starts the mode.
+    private void StartFromFeet(GameObject? offer, Template? vehicle, bool ambulance = false, bool taxi = false, bool race = false, bool stunt = false)
+    {
+        if (!ambulance) SpawnOuterEnvironment();
+        if (race || stunt) TrafficOff();
+        Show(offer, false);
+        PedalAmbulanceSelected |= ambulance;
+        PedalTaxiSelected |= taxi;
+        PedalRaceSelected |= race;
+        PedalStuntSelected |= stunt;
+        if (vehicle is null || !currentSpawnPoint.IsAlive()) return;
+        var placed = World.Instantiate(vehicle);
+        var marker = currentSpawnPoint;
+        var spawnAt = marker.GetComponent<triggerpoint>() is { } tp && tp.SpawnPoint.IsAlive() ? tp.SpawnPoint : marker.Transform;
+        marker.SetActive(false);
+        placed.Transform.SetPositionAndRotation(spawnAt.Position, spawnAt.Rotation);
+        var carControl = placed.GetComponent<GenericCarController>();
+        if (carControl.IsAlive())
+        {
+            carControl.deletionActivated = true;
+            carControl.DeletionTime = OnFootVehicleSeconds;
+        }
+        car = placed;
+        if ((race || stunt) && carControl.IsAlive())
+        {
+            if (carControl.myPhys.IsAlive())
+            {
+                carControl.myPhys.CanControl = true;
+                carControl.myPhys.StartEngine();
+            }
+            Show(carControl.ComeToCarIndication, true);
+        }
+        currentpoint = marker;
+        Invoke(nameof(setmeOnAgain), 16f);
+    }
+
+    public void setmeOnAgain()
+    {
+        if (!car.IsAlive()) Show(currentpoint, true);
+    }
+
     public void StartFightMode()
     {
         World.Preferences.SetInt(PrefKeys.spawnPoint, spawnpointNumber);

@@ -82,7 +82,8 @@ public class CityEnvironmentTests(BuiltCity built) : IClassFixture<BuiltCity>
     public void The_single_places_are_where_the_layout_puts_them()
     {
         Assert.Equal(city.Single(CityPlaceKind.PlayerStart).Position, places.playerPosition.Position);
-        Assert.Equal(city.Single(CityPlaceKind.CarStart).Position, places.carPosition.Position);
+        // The start vehicle is dropped onto its place from a little above the road.
+        Assert.Equal(city.Single(CityPlaceKind.CarStart).Position + new Vector3(0f, CityEnvironment.VehicleDropHeight, 0f), places.carPosition.Position);
         Assert.Equal(city.Single(CityPlaceKind.RaceStart).Position, places.RaceStart.Position);
         Assert.Equal(city.Single(CityPlaceKind.StuntPark).Position, places.StuntPark.Position);
         var gate = city.Single(CityPlaceKind.WarZoneEntrance);

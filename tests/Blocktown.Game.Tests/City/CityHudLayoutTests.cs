@@ -9,9 +9,6 @@ public class CityHudLayoutTests : CityHudLayoutFixture
     // Operations the buttons bind that other parts of the city add to their classes; drop a name once its class has it.
     private static readonly HashSet<string> StillToCome = new()
     {
-        // GameHandler: the job modes started on foot, which need the markers of the city's content.
-        "GameHandler.StartAmbulanceModeFromFeet", "GameHandler.StartTaxiModeFromFeet",
-        "GameHandler.StartRaceModeFromFeet", "GameHandler.StartStuntModeFromFeet",
     };
 
     private static readonly Dictionary<string, Type> Classes = new()
@@ -40,6 +37,7 @@ public class CityHudLayoutTests : CityHudLayoutFixture
     {
         var bound = Hud.Bindings.Select(b => $"{b.TargetClass}.{b.Operation}").ToHashSet();
         var unbound = StillToCome.Where(n => !bound.Contains(n)).ToList();
+        // Empty while every bound operation exists; the checks stay for the next one still to come.
         Assert.Empty(unbound);
         // A name whose class has it by now is no longer to come.
         var arrived = StillToCome.Where(n => Classes.TryGetValue(n.Split('.')[0], out var t) && t.GetMethods(BindingFlags.Public | BindingFlags.Instance).Any(m => m.Name == n.Split('.')[1])).ToList();

@@ -58,7 +58,9 @@ public class CityMarkersTests
         var marker = set.GetComponent<pedalPlayPoints>()!.points.Single(p => p!.Tag == tag)!;
         var spawn = marker.GetComponent<triggerpoint>()!.SpawnPoint;
         Assert.NotNull(spawn);
-        var at = spawn!.Position;
+        // Dropped from a little above the road, so its wheels never start inside it.
+        Assert.Equal(CityEnvironment.VehicleDropHeight, spawn!.Position.Y, 3);
+        var at = spawn.Position with { Y = 0f };
         Assert.InRange(Vector3.Distance(at, marker.Transform.Position), 3f, 12f);
         Assert.Contains(City.Roads, r => r.Area.Contains(at));
         var (lanePoint, dir) = City.OnOuterLane(at);
