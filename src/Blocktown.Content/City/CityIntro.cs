@@ -82,6 +82,8 @@ public sealed class CityIntro : Behaviour
         var gh = GameHandler.instance;
         if (gh.IsAlive())
         {
+            // The on-foot controls wait hidden through an intro; its end is what brings them.
+            if (gh.playerControls.IsAlive()) gh.playerControls.SetActive(true);
             if (gh.SkipbuttonofStartCutScene.IsAlive()) gh.SkipbuttonofStartCutScene.SetActive(false);
             gh.checkThingsAfterCutScene();
         }
