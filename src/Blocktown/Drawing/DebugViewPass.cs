@@ -9,6 +9,16 @@ public sealed class DebugViewPass : IDrawPass
     public DrawStage Stage => DrawStage.Overlay;
     public int Order => DrawOrder.DebugView;
 
+    // Where the view stands and looks, to find one's way about a scene while debugging it.
+    private static string ViewLine(World w)
+    {
+        if (w.GetSystem<RenderRegistry>().MainCamera is not { } cam) return "no camera";
+        var p = cam.Transform.Position;
+        var f = cam.Transform.Forward;
+        float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        return string.Create(CultureInfo.InvariantCulture, $"view {cam.GameObject.Name} at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}, heading {(heading + 360f) % 360f:0} degrees");
+    }
+
     public void Draw(IDrawContext context)
     {
         if (!context.DebugView) return;
@@ -22,6 +32,7 @@ public sealed class DebugViewPass : IDrawPass
             string.Create(CultureInfo.InvariantCulture, $"people drawn {s.FiguresDrawn}, culled {s.FiguresCulled}; particles {s.Particles}, lines {s.LinesDrawn}, sprites {s.SpritesDrawn}"),
             string.Create(CultureInfo.InvariantCulture, $"objects {w.ObjectCount}, frame {w.Time.FrameCount}, game time {w.Time.Time:0.00} s, scale {w.Time.TimeScale:0.##}"),
             string.Create(CultureInfo.InvariantCulture, $"render {w.Device.ScreenWidth}x{w.Device.ScreenHeight} in window {w.Device.WindowWidth}x{w.Device.WindowHeight}"),
+            ViewLine(w),
         };
         const float size = 16, pad = 6, top = 44;
         float width = 0;
