@@ -38,14 +38,23 @@ public sealed class CityPlayBenchmark : IBenchmark
             GameManager.Instance.NextScenetoLoad = SceneNumbers.City;
             var sw = Stopwatch.StartNew();
             world.Scenes.LoadScene(SceneNumbers.LoadingScene);
-            int frames = 0;
+            int frames = 0, readyFrame = -1;
+            double readyMs = 0;
             while (!(GameHandler.instance.IsAlive() && world.Scenes.ActiveSceneBuildIndex == SceneNumbers.City))
             {
                 world.Tick(Frame);
-                if (++frames > 60 * 60) throw new InvalidOperationException("the city did not open within a minute of game time");
+                frames++;
+                // With the large banner up the loading screen waits for its continue button: pressed at once.
+                if (readyFrame < 0 && world.FindObjectOfType<LoadingScreen>() is { } loading && (loading.TapButton?.ActiveSelf == true || loading.sceneloadCall))
+                {
+                    readyFrame = frames;
+                    readyMs = sw.Elapsed.TotalMilliseconds;
+                    loading.ContinueToLoad();
+                }
+                if (frames > 60 * 60) throw new InvalidOperationException("the city did not open within a minute of game time");
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"loading scene to first city frame: {sw.Elapsed.TotalMilliseconds:0} ms wall, {frames} frames ({frames * Frame:0.00} s of game time)"));
+                $"loading scene to the city ready in the background: {readyMs:0} ms wall, {readyFrame} frames; to the first city frame: {sw.Elapsed.TotalMilliseconds:0} ms wall, {frames} frames ({frames * Frame:0.00} s of game time)"));
 
             for (int i = 0; i < 60 * 30; i++) world.Tick(Frame);
             var traffic = world.FindObjectOfType<TrafficSystem>();

@@ -20,18 +20,18 @@ public sealed partial class CityHud
         BuildMinimapFrame(generic.Transform);
 
         // Left of the minimap; the top-left corner keeps clear of the program's status line.
-        var pause = SquareButton(generic.Transform, "PauseButton", "Pause", Key.Escape, TopRight, new Vector2(-(MinimapMargin * 2f + MinimapSize.X), -16f), new Vector2(96f, 56f), Calm);
+        var pause = SquareButton(generic.Transform, "PauseButton", "Pause", Key.Escape, TopRight, new Vector2(-(MinimapMargin * 2f + MinimapSize.X), -BannerInset), new Vector2(96f, 56f), Calm);
         Bind(pause, HudEvent.Click, gh, nameof(GameHandler.GamePause));
 
         var coins = UiFactory.CreateImage(generic.Transform, "CoinDisplay", Dark);
-        coins.RectTransform.Place(TopLeft, new Vector2(16f, -44f), new Vector2(220f, 52f));
+        coins.RectTransform.Place(TopLeft, new Vector2(16f, -BannerInset), new Vector2(220f, 52f));
         coins.RaycastTarget = false;
         var icon = UiFactory.CreateImage(coins.Transform, "Coin", Color.FromHex("FFC300"), "ui/circle");
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(36f, 36f));
         icon.RaycastTarget = false;
         gh.usercash = Label(coins.Transform, "usercash", "0", 28, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(156f, 44f), TextAnchor.MiddleLeft);
 
-        var pointer = Card(generic.Transform, "StartingDirectionObject", Top, new Vector2(0f, -84f), new Vector2(300f, 52f), false);
+        var pointer = Card(generic.Transform, "StartingDirectionObject", Top, new Vector2(0f, -BannerInset - 8f), new Vector2(300f, 52f), false);
         pointer.RaycastTarget = false;
         Label(pointer.Transform, "Text", "Your ride is this way", 22, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(236f, 44f), TextAnchor.MiddleLeft);
         // A compass needle with a round tip, turned about the middle of its dial: it points straight up when the

@@ -10,12 +10,14 @@ public sealed partial class CityHud
 {
     public static readonly Vector2 MinimapSize = new(300f, 200f);
     public const float MinimapMargin = 16f, MinimapBorder = 4f;
+    /// <summary>The strip along the top the full-width advert banner takes; the top row of the HUD sits below it.</summary>
+    public const float BannerInset = 56f;
     private RectTransform? minimapWindow;
 
     private void BuildMinimapFrame(Transform parent)
     {
         var frame = UiFactory.CreateRect(parent, "MiniMap");
-        frame.Place(TopRight, new Vector2(-MinimapMargin, -MinimapMargin), MinimapSize);
+        frame.Place(TopRight, new Vector2(-MinimapMargin, -BannerInset), MinimapSize);
         // Only a border: the camera's picture shows through the middle.
         foreach (var (name, anchor, size) in new[]
         {
@@ -90,7 +92,7 @@ public sealed partial class CityHud
     public static ViewportRect MinimapRect(float screenW, float screenH)
     {
         float w = MinimapSize.X - 2f * MinimapBorder, h = MinimapSize.Y - 2f * MinimapBorder;
-        float x = screenW - MinimapMargin - MinimapBorder - w, y = MinimapMargin + MinimapBorder;
+        float x = screenW - MinimapMargin - MinimapBorder - w, y = BannerInset + MinimapBorder;
         return new ViewportRect(x / screenW, y / screenH, w / screenW, h / screenH);
     }
 }

@@ -9,11 +9,11 @@ public sealed partial class CityHud
 {
     private static readonly Vector2 OfferAt = new(0f, 40f), OfferSize = new(460f, 230f);
     // The quit place, at the right end of the mission's objective card.
-    private static readonly Vector2 QuitAt = new(284f, -122f), QuitSize = new(84f, 48f);
+    private static readonly Vector2 QuitAt = new(284f, -134f), QuitSize = new(84f, 48f);
 
     private void BuildMissionTexts()
     {
-        var timer = Card(Root, "Timer", Top, new Vector2(0f, -16f), new Vector2(180f, 52f), false);
+        var timer = Card(Root, "Timer", Top, new Vector2(0f, -BannerInset - 64f), new Vector2(180f, 52f), false);
         timer.RaycastTarget = false;
         gh.Timer = timer.GameObject;
         gh.timerCount = Label(timer.Transform, "timerCount", "00:00", 30, Centre, Vector2.Zero, new Vector2(170f, 44f));
@@ -23,13 +23,13 @@ public sealed partial class CityHud
         gh.MissionInfo = info.GameObject;
         gh.missionInfoText = Label(info.Transform, "missionInfoText", "", 26, Centre, Vector2.Zero, new Vector2(620f, 70f));
 
-        var objective = Card(Root, "MissionInfostatic", TopLeft, new Vector2(16f, -106f), new Vector2(360f, 80f), false);
+        var objective = Card(Root, "MissionInfostatic", TopLeft, new Vector2(16f, -BannerInset - 62f), new Vector2(360f, 80f), false);
         gh.MissionInfostatic = objective.GameObject;
         gh.missionInfoTextstatic = Label(objective.Transform, "missionInfoTextstatic", "", 20, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(250f, 70f), TextAnchor.MiddleLeft);
         var quit = SquareButton(objective.Transform, "QuitMissionButton", "Quit", Key.X, Right, new Vector2(-8f, 0f), QuitSize, Action);
         Bind(quit, HudEvent.Click, gh, "DisableMissionMode");
 
-        var target = Card(Root, "TargetStats", TopLeft, new Vector2(16f, -196f), new Vector2(260f, 50f), false);
+        var target = Card(Root, "TargetStats", TopLeft, new Vector2(16f, -BannerInset - 152f), new Vector2(260f, 50f), false);
         target.RaycastTarget = false;
         gh.TargetStats = target.GameObject;
         gh.targetStats = Label(target.Transform, "targetStats", "", 22, Centre, Vector2.Zero, new Vector2(250f, 44f));
@@ -37,7 +37,7 @@ public sealed partial class CityHud
 
     private void BuildWarZone()
     {
-        var ui = Card(Root, "WarZoneUI", Top, new Vector2(0f, -16f), new Vector2(360f, 76f), false);
+        var ui = Card(Root, "WarZoneUI", Top, new Vector2(0f, -BannerInset - 64f), new Vector2(360f, 76f), false);
         ui.RaycastTarget = false;
         gh.WarZoneUI = ui.GameObject;
         Label(ui.Transform, "Title", "War zone", 20, Top, new Vector2(0f, -4f), new Vector2(200f, 26f));
@@ -106,7 +106,7 @@ public sealed partial class CityHud
 
     private void BuildPhoneCall()
     {
-        var call = Card(Root, "PhoneCallScreen", TopLeft, new Vector2(16f, -106f), new Vector2(340f, 170f), false);
+        var call = Card(Root, "PhoneCallScreen", TopLeft, new Vector2(16f, -BannerInset - 62f), new Vector2(340f, 170f), false);
         var c = call.Transform;
         Label(c, "Title", "Incoming call", 28, Top, new Vector2(0f, -10f), new Vector2(320f, 38f));
         Label(c, "Text", "Someone has a job for you.", 20, Centre, new Vector2(0f, 10f), new Vector2(320f, 40f));

@@ -276,9 +276,9 @@ public class CityHudWideWindowTests() : CityHudLayoutFixture(1920, 720)
     public void The_minimap_picture_follows_its_frame_into_the_corner()
     {
         float s = MathF.Sqrt(1920f / 1280f);
-        float inset = (CityHud.MinimapMargin + CityHud.MinimapBorder) * s;
+        float inset = (CityHud.MinimapMargin + CityHud.MinimapBorder) * s, top = (CityHud.BannerInset + CityHud.MinimapBorder) * s;
         float w = (CityHud.MinimapSize.X - 2f * CityHud.MinimapBorder) * s, h = (CityHud.MinimapSize.Y - 2f * CityHud.MinimapBorder) * s;
-        var expected = new ViewportRect((1920f - inset - w) / 1920f, inset / 720f, w / 1920f, h / 720f);
+        var expected = new ViewportRect((1920f - inset - w) / 1920f, top / 720f, w / 1920f, h / 720f);
         CityHudBehaviourTests.AssertRect(expected, Gh.miniMapCam!.Rect);
     }
 

@@ -126,6 +126,25 @@ public class CityHudStateTests : CityHudLayoutFixture
         Assert.Empty(outside);
     }
 
+    [Fact]
+    public void The_top_row_keeps_clear_of_the_advert_banner_across_the_top()
+    {
+        // Full-screen panels may lie under the banner; the controls of play may not.
+        var under = Hud.Root.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)
+            .Where(s => !InPanel(s.Transform))
+            .Select(s => (s.GameObject.Name, Rect: s.RectTransform.ScreenRect))
+            .Where(c => c.Rect.Y < Blocktown.Content.City.CityHud.BannerInset - 0.5f)
+            .Select(c => $"{c.Name} {c.Rect}");
+        Assert.Empty(under);
+    }
+
+    private static bool InPanel(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t.GameObject.Name.EndsWith("Panel", StringComparison.Ordinal) || t.GameObject.Name.EndsWith("Screen", StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private static UiRect Intersect(UiRect a, UiRect b)
     {
         float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);

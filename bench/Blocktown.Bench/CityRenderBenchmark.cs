@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Blocktown.Content;
+using Blocktown.Engine;
+using Blocktown.Game;
+using Blocktown.Rendering;
+using Raylib_cs;
+using Camera = Blocktown.Engine.Camera;
+using Color = Blocktown.Engine.Color;
+
+namespace Blocktown.Bench;
+
+/// <summary>
+/// The city scene from the player's view at the start, drawn by our renderer against raylib drawing the same
+/// visible boxes with DrawCube, in one window and alternating rounds. Needs a display (run it under Xvfb).
+/// </summary>
+public sealed class CityRenderBenchmark : IBenchmark
+{
+    private const int Rounds = 10, FramesPerRound = 60, Warmup = 30;
+    private const float Frame = 1f / 60f;
+
+    public string Name => "city-render";
+    public string Description => "the city from the player's view: our renderer vs raylib DrawCube of the same visible boxes (ratio)";
+
+    public void Run(IReadOnlyList<string> args)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Blocktown city render benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("city-render: no window could be opened; run under xvfb-run");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        var dir = Directory.CreateTempSubdirectory("bt-bench-cityrender-").FullName;
+        try
+        {
+            var world = OpenCity(dir);
+            var registry = world.GetSystem<RenderRegistry>();
+            var camera = registry.MainCamera ?? throw new InvalidOperationException("the city has no camera");
+            var view = CameraView.Of(camera, 1280f / 720f);
+            var (eye, target, up) = view.ToRaylib();
+            var camera3D = new Camera3D(eye, target, up, view.FieldOfView, CameraProjection.Perspective);
+
+            var boxes = registry.Shapes
+                .Where(s => s.Shape == ShapeKind.Box && s.IsActiveAndEnabled && s.Material is not null)
+                .Where(s => { var (c, r) = s.Bounds(); return camera.MaySee(c, r); })
+                .Select(s => (Position: RaylibSpace.FromEngine(s.Transform.TransformPoint(s.Center)), Size: s.Size * s.Transform.LossyScale, Colour: ToRaylib(s.Material!.Color)))
+                .ToArray();
+
+            using var ours = new SceneRenderer();
+            void Ours() => ours.DrawShapes(registry, view, camera.CullingMask);
+            void Direct()
+            {
+                foreach (var (p, s, c) in boxes) Raylib.DrawCube(p, s.X, s.Y, s.Z, c);
+            }
+
+            var samplesOurs = new List<double>();
+            var samplesDirect = new List<double>();
+            Frames(camera, camera3D, Ours, Warmup, null);
+            Frames(camera, camera3D, Direct, Warmup, null);
+            for (int r = 0; r < Rounds; r++)
+            {
+                Frames(camera, camera3D, Ours, FramesPerRound, samplesOurs);
+                Frames(camera, camera3D, Direct, FramesPerRound, samplesDirect);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"view {camera.GameObject.Name} at {camera.Transform.Position}; {boxes.Length} visible boxes for raylib; ours drew {ours.Statistics.ShapesDrawn} shapes, {ours.Statistics.StaticBatchesDrawn} static batches, {ours.Statistics.Triangles} triangles"));
+            Stats.Report("raylib DrawCube of the visible boxes", samplesDirect.ToArray());
+            Stats.Report("ours, the whole scene              ", samplesOurs.ToArray());
+            double ratio = Stats.Median(samplesOurs.ToArray()) / Stats.Median(samplesDirect.ToArray());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio ours/raylib {ratio:0.00}"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // The city as a 5000 MB device opens it (no intro), 20 s in so traffic and the added scenes are there.
+    private static World OpenCity(string dir)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = 1,
+            DataFolder = dir,
+            Device = new DeviceInfo { SystemMemoryMB = 5000, DeviceModel = "Desktop" },
+        });
+        world.Device.SetWindowSize(1280, 720);
+        ContentRegistry.RegisterAll(world);
+        world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+        world.Scenes.LoadScene(SceneNumbers.City);
+        for (int i = 0; i < 60 * 20; i++) world.Tick(Frame);
+        return world;
+    }
+
+    private static void Frames(Camera camera, Camera3D camera3D, Action draw, int count, List<double>? samples)
+    {
+        var sky = ToRaylib(camera.Background);
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(sky);
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            Raylib.BeginMode3D(camera3D);
+            draw();
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            samples?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}
