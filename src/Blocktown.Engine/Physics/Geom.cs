@@ -37,6 +37,19 @@ internal struct Geom
 
     public static Geom Sphere(Vector3 center, float radius) => Capsule(center, center, radius);
 
+    /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
+    public readonly Geom Moved(Vector3 offset)
+    {
+        var g = this;
+        g.Center += offset;
+        g.P0 += offset;
+        g.P1 += offset;
+        return g;
+    }
+
+    /// <summary>Smallest half extent of the solid: its shortest reach from the centre along any axis.</summary>
+    public readonly float MinHalfExtent => Kind == GeomKind.Box ? MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)) : Radius;
+
     public readonly Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
     public readonly float HalfOf(int i) => i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
 

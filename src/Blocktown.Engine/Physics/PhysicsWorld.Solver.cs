@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     private Vector3[] sv = Array.Empty<Vector3>(), sw = Array.Empty<Vector3>(), sInvMass = Array.Empty<Vector3>(), sCom = Array.Empty<Vector3>();
     private Mat3[] sInvI = Array.Empty<Mat3>();
 
-    private Vector3 SolverLinear(Rigidbody b) => b.SolverIndex >= 0 ? sv[b.SolverIndex] : Vector3.Zero;
+    private Vector3 SolverLinear(Rigidbody? b) => b is { SolverIndex: >= 0 } ? sv[b.SolverIndex] : Vector3.Zero;
     private Vector3 SolverAngular(Rigidbody b) => b.SolverIndex >= 0 ? sw[b.SolverIndex] : Vector3.Zero;
 
     // Forces and gravity change the velocities; kinematic bodies get the velocity of their requested move.
@@ -263,6 +263,9 @@ public sealed partial class PhysicsWorld
             }
             var v = sv[i];
             var w = sw[i];
+            // Contacts may not spin a body past its limit either, or a wedged body would whirl faster each step.
+            float wl = w.Length();
+            if (wl > rb.MaxAngularVelocity && wl > 0f) sw[i] = w *= rb.MaxAngularVelocity / wl;
             rb.SetVelocities(v, w);
             var com = sCom[i] + v * dt;
             var q = rb.BodyRotation;

@@ -419,7 +419,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             }
             if (trigger)
             {
-                if (!Narrowphase.Overlap(a.Geom, b.Geom)) continue;
+                if (!Narrowphase.Overlap(a.Geom, b.Geom) && !SweptOverlap(a, b, dt)) continue;
                 pair ??= NewPair(a, b, key, true);
                 var e = new ContactEvent(pair.Overlapping ? ContactEventKind.TriggerStay : ContactEventKind.TriggerEnter,
                     pair.A.Collider, pair.B.Collider, pair.A.Body, pair.B.Body, default, default, default);
@@ -448,6 +448,23 @@ public sealed partial class PhysicsWorld : WorldSystem
             RemovePair(pair);
         }
         (pairList, nextPairList) = (nextPairList, pairList);
+    }
+
+    private const int MaxSweepSamples = 128;
+
+    // A shape that moves further in one step than the two shapes are thick could jump over a volume between two
+    // steps: test the poses along this step's path too, spaced closer than that so none is skipped.
+    private bool SweptOverlap(ShapeProxy a, ShapeProxy b, float dt)
+    {
+        var d = (SolverLinear(a.Body) - SolverLinear(b.Body)) * dt;
+        float distance = d.Length();
+        float thickness = a.Geom.MinHalfExtent + b.Geom.MinHalfExtent;
+        if (distance <= thickness) return false;
+        float spacing = MathF.Max(thickness, distance / MaxSweepSamples);
+        int samples = (int)MathF.Ceiling(distance / spacing);
+        for (int i = 1; i <= samples; i++)
+            if (Narrowphase.Overlap(a.Geom.Moved(d * ((float)i / samples)), b.Geom)) return true;
+        return false;
     }
 
     private ContactPair NewPair(ShapeProxy a, ShapeProxy b, ulong key, bool trigger)

@@ -117,11 +117,11 @@ public sealed class VehicleWheel : Behaviour
         float omega = 2f * MathF.PI * SpringFrequency;
         float stiffness = sprungMass * omega * omega;
         float damping = 2f * DampingRatio * sprungMass * omega;
+        var wheelCenter = mount - up * (SuspensionDistance - Compression);
         // Carry the sprung weight at mid-travel, so any travel length gives the same stance, only higher or lower.
         float spring = sprungMass * Gravity + stiffness * (Compression - 0.5f * SuspensionDistance) + damping * rate
-                       + overshoot * stiffness * 20f;
+                       + BumpStop(rb, ground, up, wheelCenter, overshoot, stiffness, sprungMass, dt);
         NormalForce = MathF.Max(0f, spring);
-        var wheelCenter = mount - up * (SuspensionDistance - Compression);
         rb.AddForceAtPosition(up * NormalForce, wheelCenter);
 
         // Tyre frame on the ground plane.
@@ -157,6 +157,22 @@ public sealed class VehicleWheel : Behaviour
         rb.AddForceAtPosition(side * lateral + forward * longitudinal, at);
 
         spinDegrees = MathUtil.Wrap360(spinDegrees + ForwardSpeed * dt / MathF.Max(0.05f, Radius) * MathUtil.Rad2Deg);
+    }
+
+    /// <summary>Fastest the bump stop lifts its corner of the body out of the ground, m/s.</summary>
+    public const float BumpStopSpeed = 2f;
+
+    // Past full travel a stiff stop takes the load. It stops the corner sinking further and lifts it out at a
+    // bounded speed: a wheel that starts a step deep in a kerb or a wall must not fire the body away.
+    private static float BumpStop(Rigidbody rb, in RaycastHit ground, Vector3 up, Vector3 at, float overshoot, float stiffness, float sprungMass, float dt)
+    {
+        if (overshoot <= 0f) return 0f;
+        var velocity = rb.GetPointVelocity(at);
+        if (ground.Rigidbody is { } other) velocity -= other.GetPointVelocity(at);
+        float rising = Vector3.Dot(velocity, up);
+        float lift = MathF.Min(0.5f * overshoot / dt, BumpStopSpeed);
+        float needed = sprungMass * (lift - rising) / dt;
+        return Math.Clamp(needed, 0f, overshoot * stiffness * 20f);
     }
 
     /// <summary>Hangs the wheel when it is in the air; spins it freely by the drive force.</summary>
