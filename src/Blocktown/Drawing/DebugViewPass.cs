@@ -10,7 +10,7 @@ public sealed class DebugViewPass : IDrawPass
     public int Order => DrawOrder.DebugView;
 
     // Where the view stands and looks, to find one's way about a scene while debugging it.
-    private static string ViewLine(World w)
+    public static string ViewLine(World w)
     {
         if (w.GetSystem<RenderRegistry>().MainCamera is not { } cam) return "no camera";
         var p = cam.Transform.Position;

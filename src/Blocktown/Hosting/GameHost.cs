@@ -150,7 +150,8 @@ public class GameHost
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             World.GetSystem<UiSystem>().WriteControlList(path);
-            log.LogInformation("Wrote the control list {Path}", path);
+            // Where the view stands goes to the log with it, so automation can find its way about a scene.
+            log.LogInformation("Wrote the control list {Path}; {View}", path, Drawing.DebugViewPass.ViewLine(World));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
