@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld
             if (rb.AngularDrag > 0f) w *= 1f / (1f + dt * rb.AngularDrag);
             float wl = w.Length();
             if (wl > rb.MaxAngularVelocity && wl > 0f) w *= rb.MaxAngularVelocity / wl;
+            float vl = v.Length();
+            if (vl > rb.MaxLinearVelocity && vl > 0f) v *= rb.MaxLinearVelocity / vl;
             sv[i] = v * linFree;
             sw[i] = w * angFree;
         }
@@ -266,6 +268,9 @@ public sealed partial class PhysicsWorld
             // Contacts may not spin a body past its limit either, or a wedged body would whirl faster each step.
             float wl = w.Length();
             if (wl > rb.MaxAngularVelocity && wl > 0f) sw[i] = w *= rb.MaxAngularVelocity / wl;
+            // Nor fire it off faster than any body of the game moves.
+            float vl = v.Length();
+            if (vl > rb.MaxLinearVelocity && vl > 0f) sv[i] = v *= rb.MaxLinearVelocity / vl;
             rb.SetVelocities(v, w);
             var com = sCom[i] + v * dt;
             var q = rb.BodyRotation;

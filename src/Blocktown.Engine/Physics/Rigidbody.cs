@@ -53,6 +53,11 @@ public sealed class Rigidbody : Component
     public bool DetectCollisions { get; set; } = true;
     /// <summary>Angular speed limit in rad/s.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
+    /// <summary>
+    /// Linear speed limit in m/s: far above anything that drives, runs or falls in a city, so it only ever
+    /// stops a body fired off by a contact it could not resolve from leaving the world.
+    /// </summary>
+    public float MaxLinearVelocity { get; set; } = 150f;
     /// <summary>Fastest speed at which contacts push overlapping bodies apart, m/s.</summary>
     public float MaxDepenetrationVelocity { get; set; } = 10f;
 
