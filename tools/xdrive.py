@@ -3,6 +3,8 @@
 Needs the game running in an X display (DISPLAY=:N, e.g. under Xvfb) and xdotool. It presses F10 to have the game
 log where the view stands (the data folder's blocktown.log), steers with A/D, and pulses W for throttle.
     python3 tools/xdrive.py DATA_DIR/blocktown.log X,Z [X,Z ...]
+The heading it steers by is the view's, which trails the car's in turns, so it weaves at speed; it is good for
+getting about at a modest `cruise`, not for lining up a jump.
 """
 import subprocess, time, math, re, sys
 LOG = sys.argv[1] if len(sys.argv) > 1 else "/tmp/bt-play/blocktown.log"
@@ -22,25 +24,40 @@ def pos():
     m = re.search(r"view (\S+) at (-?[\d.]+) (-?[\d.]+) (-?[\d.]+), heading (\d+)", lines[-1])
     name, vx, vy, vz, h = m.group(1), float(m.group(2)), float(m.group(3)), float(m.group(4)), float(m.group(5))
     return name, vx, vz, h
-def drive_to(tx, tz, radius=6, lead=6.0, duty=0.6, timeout=60):
-    t0 = time.time(); last = None
+def drive_to(tx, tz, radius=6, lead=6.0, cruise=14.0, timeout=60):
+    """Steers towards (tx, tz) at about `cruise` m/s, braking when faster; backs off when stuck."""
+    t0 = time.time(); last = None; prev = None; stuck_since = None
     while time.time() - t0 < timeout:
         name, vx, vz, h = pos()
+        now = time.time()
         r = math.radians(h)
         cx, cz = vx + lead * math.sin(r), vz + lead * math.cos(r)
+        speed = 0.0
+        if prev is not None and now > prev[2]:
+            speed = math.hypot(cx - prev[0], cz - prev[1]) / (now - prev[2])
+        prev = (cx, cz, now)
         d = math.hypot(tx - cx, tz - cz)
         if d < radius: break
         b = math.degrees(math.atan2(tx - cx, tz - cz))
         diff = (b - h + 540) % 360 - 180
         up("a"); up("d")
-        if diff > 8: down("d")
-        elif diff < -8: down("a")
-        # throttle pulses: slower when far off course or near
-        on = duty if abs(diff) < 30 and d > 25 else duty * 0.5
-        down("w"); time.sleep(0.25 * on); up("w"); time.sleep(0.25 * (1 - on))
-        last = (round(cx), round(cz), round(h), round(d))
+        if diff > 6: down("d")
+        elif diff < -6: down("a")
+        want = cruise if abs(diff) < 25 else cruise * 0.5
+        if d < 30: want = min(want, 8.0)
+        if speed < 0.5:
+            stuck_since = stuck_since or now
+            if now - stuck_since > 2.5:
+                up("a"); up("d"); tap("s", 1.0); stuck_since = None; continue
+        else:
+            stuck_since = None
+        if speed > want + 3: up("w"); tap("s", 0.15)
+        elif speed < want: down("w"); time.sleep(0.15); up("w")
+        else: time.sleep(0.1)
+        last = (round(cx), round(cz), round(h), round(d), round(speed, 1))
     up("a"); up("d"); up("w")
     print("reached", last, flush=True)
+
 if __name__ == "__main__":
     pts = [tuple(map(float, p.split(","))) for p in sys.argv[2:]]
     for p in pts: drive_to(*p)
