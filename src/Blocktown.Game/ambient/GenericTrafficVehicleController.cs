@@ -53,7 +53,13 @@ public partial class GenericTrafficVehicleController : Behaviour
         if (Vector3.Distance(currentplayer.Position, Transform.Position) <= HandBackDistance) return;
         var vehicle = GetComponent<TrafficVehicle>();
         if (!vehicle.IsAlive() || !vehicle.IsInTraffic) return;
-        var system = vehicle.System.IsAlive() ? vehicle.System : GameHandler.instance.IsAlive() ? GameHandler.instance.trafficComponent : null;
+        LeaveTraffic(vehicle, GameHandler.instance);
+    }
+
+    // Its own traffic system takes it back; a vehicle that lost it goes to the city's.
+    private static void LeaveTraffic(TrafficVehicle vehicle, GameHandler? gh)
+    {
+        var system = vehicle.System.IsAlive() ? vehicle.System : gh.IsAlive() ? gh.trafficComponent : null;
         system?.RemoveVehicle(vehicle);
     }
 
@@ -80,18 +86,14 @@ public partial class GenericTrafficVehicleController : Behaviour
     /// The shared wreck rule: leaves the vehicle's wreck at its pose for <see cref="WreckSeconds"/> and takes the
     /// vehicle out of traffic. A bike that cannot be wrecked is left alone; false then.
     /// </summary>
-    public bool Wreck()
+    public bool Wreck(GameHandler? gh = null)
     {
         if (!CanBeWrecked) return false;
-        var gh = GameHandler.instance;
+        if (!gh.IsAlive()) gh = GameHandler.instance;
         if (WreckTemplate(gh) is { } wreck)
             World.Destroy(World.Instantiate(wreck, Transform.Position, Transform.Rotation), WreckSeconds);
-        var vehicle = GetComponent<TrafficVehicle>();
-        if (vehicle.IsAlive())
-        {
-            var system = vehicle.System.IsAlive() ? vehicle.System : gh.IsAlive() ? gh.trafficComponent : null;
-            system?.RemoveVehicle(vehicle);
-        }
+        var vehicle = GetComponentInParent<TrafficVehicle>();
+        if (vehicle.IsAlive()) LeaveTraffic(vehicle, gh);
         return true;
     }
 

@@ -1,5 +1,4 @@
 using Blocktown.Engine;
-using Blocktown.Packages.Traffic;
 
 namespace Blocktown.Game;
 
@@ -11,7 +10,7 @@ public static partial class TrafficWreck
 {
     /// <summary>The layer traffic vehicles sit on.</summary>
     public const int TrafficLayer = 25;
-    public const float WreckLifetime = 6f;
+    public const float WreckLifetime = GenericTrafficVehicleController.WreckSeconds;
 
     /// <summary>
     /// Wrecks <paramref name="hit"/> when it is a traffic vehicle. True when it is one, wrecked or not
@@ -26,19 +25,6 @@ public static partial class TrafficWreck
         return true;
     }
 
-    /// <summary>Leaves the wreck for 6 s and takes the vehicle out of traffic; a bike without a wreck of its own is left alone.</summary>
-    public static void Wreck(GenericTrafficVehicleController traffic, GameHandler? gh = null)
-    {
-        if (traffic.bike && traffic.bikenumber is not (1 or 2)) return;
-        var handler = gh.IsAlive() ? gh : GameHandler.instance.IsAlive() ? GameHandler.instance : null;
-        var template = !traffic.bike ? handler?.ExplodedCar
-            : traffic.bikenumber == 1 ? handler?.bike1explode : handler?.bike2explode;
-        var world = traffic.World;
-        var t = traffic.Transform;
-        if (template is not null) world.Destroy(world.Instantiate(template, t.Position, t.Rotation), WreckLifetime);
-
-        var vehicle = traffic.GetComponentInParent<TrafficVehicle>();
-        var system = vehicle?.System ?? handler?.trafficComponent;
-        system?.RemoveVehicle(traffic.GameObject);
-    }
+    /// <summary>The traffic vehicle's own wreck rule, with the controller given or the city's.</summary>
+    public static void Wreck(GenericTrafficVehicleController traffic, GameHandler? gh = null) => traffic.Wreck(gh);
 }
