@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 

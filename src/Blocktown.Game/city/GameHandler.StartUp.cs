@@ -1,5 +1,6 @@
 using System.Collections;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -287,12 +288,5 @@ public partial class GameHandler
     {
         if (World.Scenes.IsRegistered(name)) World.Scenes.LoadSceneAsync(name, additive: true);
         else World.Log.Warning($"City: no scene named {name} to add");
-    }
-
-    private static bool IsOn(GameObject? o) => o.IsAlive() && o.ActiveSelf;
-
-    private static void Show(GameObject? o, bool on)
-    {
-        if (o.IsAlive()) o.SetActive(on);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blocktown.Engine;
 using Blocktown.Packages.Traffic;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -28,8 +29,8 @@ public partial class GarageManager
     /// <summary>A preview that differs from what is stored offers the save button and price; an equal one shows the saved mark.</summary>
     internal static void PurchaseState(bool stored, GameObject? saveButton, GameObject? savedMark, GameObject? price)
     {
-        mainmenuHandler.Show(saveButton, !stored);
-        mainmenuHandler.Show(price, !stored);
-        mainmenuHandler.Show(savedMark, stored);
+        Show(saveButton, !stored);
+        Show(price, !stored);
+        Show(savedMark, stored);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blocktown.Engine;
 using Blocktown.Packages.Vehicles;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -75,7 +76,7 @@ public partial class GarageManager : Behaviour
         {
             SaveLoadManager.LoadGame();
             record = SaveData.Instance;
-            mainmenuHandler.Show(menuHandler?.profilepanel, false);
+            Show(menuHandler?.profilepanel, false);
             if (CompleteVehicleList(record.carsdata)) SaveLoadManager.SaveGame();
             carsData = record.carsdata;
             record.CurrentCarSelected = 0;
@@ -91,7 +92,7 @@ public partial class GarageManager : Behaviour
             currentCarIndex = record.CurrentCarSelected;
             SaveLoadManager.SaveGame();
             CarAtCurrentModification();
-            mainmenuHandler.Show(menuHandler?.profilepanel, true);
+            Show(menuHandler?.profilepanel, true);
             SaveLoadManager.LoadGame();
         }
         OnCurrentCar();
@@ -126,10 +127,10 @@ public partial class GarageManager : Behaviour
     {
         CloseAllSubPanel();
         if (!(PlayHandObject.IsAlive() && PlayHandObject.ActiveSelf)) CancelInvoke(nameof(OnPlayHandObject));
-        mainmenuHandler.Show(PlayHandObject, false);
+        Show(PlayHandObject, false);
     }
 
-    public void OnPlayHandObject() => mainmenuHandler.Show(PlayHandObject, true);
+    public void OnPlayHandObject() => Show(PlayHandObject, true);
 
     /// <summary>Switches the tab: -1 pets, 0 vehicles, 1 characters.</summary>
     public void SelectCurrentSelectionMode(int j)
@@ -156,9 +157,9 @@ public partial class GarageManager : Behaviour
 
     private void ShowTab(bool pets, bool vehicles, bool players)
     {
-        mainmenuHandler.Show(PanelForVehicles, vehicles);
-        mainmenuHandler.Show(PanelForPets, pets);
-        mainmenuHandler.Show(PanelForPlayers, players);
+        Show(PanelForVehicles, vehicles);
+        Show(PanelForPets, pets);
+        Show(PanelForPlayers, players);
         Marker(petsbutton, pets);
         Marker(carsbutton, vehicles);
         Marker(playerbutton, players);
@@ -223,13 +224,13 @@ public partial class GarageManager : Behaviour
         var menu = menuHandler;
         if (menu is not null)
         {
-            mainmenuHandler.Show(menu.rimSubPanel, false);
+            Show(menu.rimSubPanel, false);
             Marker(menu.rimsButton, false);
-            mainmenuHandler.Show(menu.carPaintSubPanel, false);
+            Show(menu.carPaintSubPanel, false);
             Marker(menu.carPaintButton, false);
-            mainmenuHandler.Show(menu.modificationSubPanel, false);
+            Show(menu.modificationSubPanel, false);
             Marker(menu.modificationButton, false);
-            mainmenuHandler.Show(menu.upgradeSubPanel, false);
+            Show(menu.upgradeSubPanel, false);
             Marker(menu.upgradesButton, false);
         }
         CarAtCurrentModification();
@@ -248,15 +249,15 @@ public partial class GarageManager : Behaviour
     {
         var menu = menuHandler;
         bool owned = IsCurrentCarUnlocked();
-        mainmenuHandler.Show(menu?.playButton, owned);
-        mainmenuHandler.Show(menu?.buyButton, !owned);
-        mainmenuHandler.Show(menu?.tryThisCarButton, !owned);
+        Show(menu?.playButton, owned);
+        Show(menu?.buyButton, !owned);
+        Show(menu?.tryThisCarButton, !owned);
         if (owned)
         {
             SaveData.Instance.CurrentCarSelected = currentCarIndex;
             SaveLoadManager.SaveGame();
         }
-        mainmenuHandler.Show(PlayHandObject, owned);
+        Show(PlayHandObject, owned);
     }
 
     /// <summary>Name, the four bars (twice each) and stars, and the two modification sliders.</summary>
@@ -302,7 +303,7 @@ public partial class GarageManager : Behaviour
         try
         {
             menuHandler?.ButtonPress();
-            mainmenuHandler.Show(menuHandler?.carPurchasePanel, true);
+            Show(menuHandler?.carPurchasePanel, true);
             carPrice!.Value = carsData[currentCarIndex].price.ToString(Invariant);
         }
         catch (Exception e) when (IsScreenFault(e))
@@ -320,7 +321,7 @@ public partial class GarageManager : Behaviour
             var data = carsData[currentCarIndex];
             if (record.UserCoins < data.price)
             {
-                mainmenuHandler.Show(menuHandler?.NoEnoughCoins, true);
+                Show(menuHandler?.NoEnoughCoins, true);
                 return;
             }
             var owned = record.carsdata[currentCarIndex];
@@ -330,7 +331,7 @@ public partial class GarageManager : Behaviour
             SaveLoadManager.SaveGame();
             menuHandler?.UpdateStats();
             CurrentCarCheckLockUnlock();
-            mainmenuHandler.Show(menuHandler?.carPurchasePanel, false);
+            Show(menuHandler?.carPurchasePanel, false);
             menuHandler?.PurchaseCompleteSound();
             Celebrate();
         }
@@ -361,11 +362,11 @@ public partial class GarageManager : Behaviour
 
     private void Celebrate()
     {
-        mainmenuHandler.Show(menuHandler?.confetti, true);
+        Show(menuHandler?.confetti, true);
         Invoke(nameof(offocnfetti), 2f);
     }
 
-    public void offocnfetti() => mainmenuHandler.Show(menuHandler?.confetti, false);
+    public void offocnfetti() => Show(menuHandler?.confetti, false);
 
     public void ShowErrorPopup() => PopUp(menuHandler?.errorpopup);
 
@@ -376,7 +377,7 @@ public partial class GarageManager : Behaviour
     private void PopUp(GameObject? popup)
     {
         menuHandler?.UIPopupSound();
-        mainmenuHandler.Show(popup, true);
+        Show(popup, true);
     }
 
     public void MoveCameraToFreeze()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -82,10 +83,5 @@ public class GDPRScript : Behaviour
         yield return new WaitForSeconds(2f);
         var load = World.Scenes.LoadSceneAsync(SceneNumbers.MainMenu);
         while (!load.IsDone) yield return null;
-    }
-
-    private static void Show(GameObject? obj, bool on)
-    {
-        if (obj.IsAlive()) obj.SetActive(on);
     }
 }

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -81,7 +82,7 @@ public class SettingSetup : Behaviour
 
     public void changegraphicsinreal()
     {
-        for (int k = 0; k < GraphicsObjects.Count; k++) mainmenuHandler.Show(GraphicsObjects[k], k == currentGraphics);
+        for (int k = 0; k < GraphicsObjects.Count; k++) Show(GraphicsObjects[k], k == currentGraphics);
     }
 
     public void UpdateGDPRSetting()
@@ -89,7 +90,7 @@ public class SettingSetup : Behaviour
         if (p_AdsToggle.IsAlive()) p_AdsToggle.SetIsOnWithoutNotify(World.Preferences.GetInt(PrefKeys.npa, 0) == 0);
     }
 
-    public void OpenGDPRPanel() => mainmenuHandler.Show(GDPRPopup, true);
+    public void OpenGDPRPanel() => Show(GDPRPopup, true);
 
     public void UserAccpetGDDPR()
     {

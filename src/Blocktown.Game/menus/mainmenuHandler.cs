@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -295,9 +296,4 @@ public partial class mainmenuHandler : Behaviour
     public void MainMenuPlayButtonClick() { }
 
     public void OpenLevelSelection() { }
-
-    internal static void Show(GameObject? target, bool visible)
-    {
-        if (target.IsAlive()) target.SetActive(visible);
-    }
 }

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -31,8 +32,8 @@ public class profilesetup : Behaviour
         var record = SaveData.Instance;
         if (username.IsAlive()) username.Value = record.userName;
         if (enterFieldofname.IsAlive()) enterFieldofname.Text = record.userName;
-        mainmenuHandler.Show(EditNameButton, true);
-        mainmenuHandler.Show(EditingInProgressButton, false);
+        Show(EditNameButton, true);
+        Show(EditingInProgressButton, false);
         currentprofilepic = record.currentprofilepic;
         ShowPicture(currentprofilepic);
         for (int i = 0; i < ProfileButtons.Count; i++) Marker(i, i == currentprofilepic);
@@ -46,8 +47,8 @@ public class profilesetup : Behaviour
             enterFieldofname.GameObject.SetActive(true);
         }
         if (username.IsAlive()) username.GameObject.SetActive(false);
-        mainmenuHandler.Show(EditNameButton, false);
-        mainmenuHandler.Show(EditingInProgressButton, true);
+        Show(EditNameButton, false);
+        Show(EditingInProgressButton, true);
     }
 
     public void changeprofilePic(int k)
@@ -68,8 +69,8 @@ public class profilesetup : Behaviour
             username.GameObject.SetActive(true);
         }
         if (enterFieldofname.IsAlive()) enterFieldofname.GameObject.SetActive(false);
-        mainmenuHandler.Show(EditNameButton, true);
-        mainmenuHandler.Show(EditingInProgressButton, false);
+        Show(EditNameButton, true);
+        Show(EditingInProgressButton, false);
         var record = SaveData.Instance;
         record.userName = name;
         record.currentprofilepic = currentprofilepic;

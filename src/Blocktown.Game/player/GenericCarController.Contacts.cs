@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -43,13 +44,13 @@ public partial class GenericCarController
                 volume.SetActive(false);
                 FreezeVehicle();
             }
-            if (volume.CompareTag("StuntTrigger")) Shown(Must(gh).stuntModeOptionPanel, true);
+            if (volume.CompareTag("StuntTrigger")) Show(Must(gh).stuntModeOptionPanel, true);
             if (volume.CompareTag("FightTrigger")) VehicleContacts.OfferFight(volume, Must(gh));
-            if (volume.CompareTag("RaceTrigger")) Shown(Must(gh).raceModeOptionPanel, true);
+            if (volume.CompareTag("RaceTrigger")) Show(Must(gh).raceModeOptionPanel, true);
             if (volume.CompareTag("EndStuntMode"))
             {
                 Must(StuntModeHandler.instance).disableStuntMode();
-                Shown(Must(gh).TrafficHolder, true);
+                Show(Must(gh).TrafficHolder, true);
                 timeroflanding = 10f;
             }
             if (volume.CompareTag("spawnouter")) Must(gh).SpawnOuterEnvironment();
@@ -98,8 +99,8 @@ public partial class GenericCarController
             if (volume.CompareTag("finisher"))
             {
                 Must(volume.GetComponent<BoxCollider>()).Enabled = false;
-                Shown(Must(gh).BikeCamParticles, true);
-                Shown(gh!.CarCamParticles, true);
+                Show(Must(gh).BikeCamParticles, true);
+                Show(gh!.CarCamParticles, true);
                 gh.PurchaseCompleteSound();
                 gh.GoodJobSound();
                 Invoke(nameof(offparticles), 3f);
@@ -123,11 +124,11 @@ public partial class GenericCarController
         try
         {
             var volume = other.GameObject;
-            if (volume.CompareTag("StuntTrigger")) Shown(Must(GH).stuntModeOptionPanel, false);
-            if (volume.CompareTag("RaceTrigger")) Shown(Must(GH).raceModeOptionPanel, false);
+            if (volume.CompareTag("StuntTrigger")) Show(Must(GH).stuntModeOptionPanel, false);
+            if (volume.CompareTag("RaceTrigger")) Show(Must(GH).raceModeOptionPanel, false);
             if (volume.CompareTag("FightTrigger"))
             {
-                Shown(Must(GH).FightModeOptionsOnFeet, false);
+                Show(Must(GH).FightModeOptionsOnFeet, false);
                 GH!.spawnpointNumber = 0;
             }
         }
@@ -202,8 +203,8 @@ public partial class GenericCarController
     public void offparticles()
     {
         if (!GH.IsAlive()) return;
-        Shown(GH.BikeCamParticles, false);
-        Shown(GH.CarCamParticles, false);
+        Show(GH.BikeCamParticles, false);
+        Show(GH.CarCamParticles, false);
     }
 
     private void ObstacleOn() => Must(GetComponent<NavMeshObstacle>()).Enabled = true;

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -13,13 +14,13 @@ public partial class GenericCarController
     {
         if (rb.IsAlive()) rb.IsKinematic = true;
         if (myPhys.IsAlive()) myPhys.Enabled = false;
-        if (GH.IsAlive()) Shown(GH.carCamera, false);
+        if (GH.IsAlive()) Show(GH.carCamera, false);
         if (CutSceneObject.IsAlive()) CutSceneObject.GameObject.SetActive(true);
         if (GH.IsAlive())
         {
-            Shown(GH.carControls, false);
-            Shown(GH.genericHudControls, false);
-            Shown(GH.cutSceneGeneric, true);
+            Show(GH.carControls, false);
+            Show(GH.genericHudControls, false);
+            Show(GH.cutSceneGeneric, true);
         }
         Invoke(nameof(endCutScene), CutSceneSeconds);
     }
@@ -29,15 +30,15 @@ public partial class GenericCarController
         if (CutSceneObject.IsAlive()) CutSceneObject.GameObject.SetActive(false);
         if (GH.IsAlive())
         {
-            Shown(GH.carControls, true);
-            Shown(GH.genericHudControls, true);
-            Shown(GH.cutSceneGeneric, false);
+            Show(GH.carControls, true);
+            Show(GH.genericHudControls, true);
+            Show(GH.cutSceneGeneric, false);
         }
         if (myPhys.IsAlive()) myPhys.Enabled = true;
         if (rb.IsAlive()) rb.IsKinematic = false;
         if (GH.IsAlive())
         {
-            Shown(GH.carCamera, true);
+            Show(GH.carCamera, true);
             if (IsOn(GH.RaceMode) && RaceModeHandler.instance.IsAlive()) RaceModeHandler.instance.StartRaceCountdown(0);
         }
         setCameraPhys();

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -27,9 +28,9 @@ public partial class GenericCarController
     public void CloseGun()
     {
         if (!_gunsHolder.IsAlive()) return;
-        Shown(_gunsHolder.Gun1, false);
-        Shown(_gunsHolder.Gun2, false);
-        Shown(_gunsHolder.Gun3, false);
+        Show(_gunsHolder.Gun1, false);
+        Show(_gunsHolder.Gun2, false);
+        Show(_gunsHolder.Gun3, false);
         if (GH.IsAlive()) GH.DisableAndDeActivateCurrentGun();
         currentGunTimer = maxGunTimer;
     }

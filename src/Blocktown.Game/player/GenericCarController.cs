@@ -2,6 +2,7 @@ using System.Numerics;
 using Blocktown.Engine;
 using Blocktown.Packages.Traffic;
 using Blocktown.Packages.Vehicles;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -94,7 +95,7 @@ public partial class GenericCarController : Behaviour
         if (fireTruck && GH.IsAlive()) GH.SetupPlayerInFireTruck(GetComponent<FireTruckHandler>());
         playerInCar = true;
         deletionActivated = false;
-        Shown(ComeToCarIndication, false);
+        Show(ComeToCarIndication, false);
         DeletionTime = deleteionTimeExact;
     }
 
@@ -109,20 +110,20 @@ public partial class GenericCarController : Behaviour
         playerInCar = false;
         if (GH.IsAlive())
         {
-            Shown(GH.carCamera, false);
+            Show(GH.carCamera, false);
             if (GH.mapArrow.IsAlive()) GH.mapArrow.Transform.LocalRotation = FlatMapArrow;
         }
-        Shown(carInputs, false);
+        Show(carInputs, false);
         deletionActivated = true;
         if (tankCar && GH.IsAlive()) GH.LeaveTheTank();
         if (fireTruck)
         {
             if (GH.IsAlive()) GH.LeaveTheWaterFireTruck();
-            Shown(siren, false);
+            Show(siren, false);
         }
         // The fourth story mission comes back for its ambulance.
         if (ForthMissionHandler.instance.IsAlive() && ambulanceCar) deletionActivated = false;
-        Shown(ComeToCarIndication, true);
+        Show(ComeToCarIndication, true);
         CloseGun();
     }
 
@@ -130,8 +131,8 @@ public partial class GenericCarController : Behaviour
     {
         if (vehicleController.IsAlive()) vehicleController.Enabled = false;
         playerInCar = false;
-        if (GH.IsAlive()) Shown(GH.carCamera, false);
-        Shown(carInputs, false);
+        if (GH.IsAlive()) Show(GH.carCamera, false);
+        Show(carInputs, false);
     }
 
     protected override void Update()
@@ -147,7 +148,7 @@ public partial class GenericCarController : Behaviour
                 {
                     // The driving camera may hang under this car; it must outlive it.
                     if (GH.carCamera.IsAlive()) GH.carCamera.Transform.SetParent(null);
-                    Shown(GH.EnterCarButton, false);
+                    Show(GH.EnterCarButton, false);
                 }
                 World.Destroy(GameObject);
                 return;
@@ -216,8 +217,8 @@ public partial class GenericCarController : Behaviour
         if (myPhys.IsAlive()) myPhys.KillOrStartEngine();
         if (fireTruck && GH.IsAlive())
         {
-            Shown(GH.fireTruckShootButtonsAdditional, true);
-            Shown(GH.BaseVehicleControlButtons, false);
+            Show(GH.fireTruckShootButtonsAdditional, true);
+            Show(GH.BaseVehicleControlButtons, false);
         }
     }
 
@@ -227,8 +228,8 @@ public partial class GenericCarController : Behaviour
         if (myPhys.IsAlive()) myPhys.KillOrStartEngine();
         if (fireTruck && GH.IsAlive())
         {
-            Shown(GH.fireTruckShootButtonsAdditional, false);
-            Shown(GH.BaseVehicleControlButtons, true);
+            Show(GH.fireTruckShootButtonsAdditional, false);
+            Show(GH.BaseVehicleControlButtons, true);
         }
     }
 
@@ -241,11 +242,4 @@ public partial class GenericCarController : Behaviour
         capped = Vector3.Normalize(v) * LandingSpeedCap;
         body.Velocity = capped;
     }
-
-    internal static void Shown(GameObject? o, bool on)
-    {
-        if (o.IsAlive()) o.SetActive(on);
-    }
-
-    internal static bool IsOn(GameObject? o) => o.IsAlive() && o.ActiveSelf;
 }

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -25,7 +26,7 @@ public partial class GenricPlayerBikeControl
             if (volume.CompareTag("EndStuntMode"))
             {
                 if (StuntModeHandler.instance.IsAlive()) StuntModeHandler.instance.disableStuntMode();
-                if (gh.IsAlive()) GenericCarController.Shown(gh.TrafficHolder, true);
+                if (gh.IsAlive()) Show(gh.TrafficHolder, true);
                 timeroflanding = 10f;
             }
             if (volume.CompareTag("spawnouter")) Must(gh).SpawnOuterEnvironment();
@@ -80,7 +81,7 @@ public partial class GenricPlayerBikeControl
             if (volume.CompareTag("FightTrigger"))
             {
                 Must(GH).UIPopupSound();
-                GenericCarController.Shown(GH!.FightModeOptionsOnFeet, false);
+                Show(GH!.FightModeOptionsOnFeet, false);
                 GH.spawnpointNumber = 0;
             }
         }
@@ -158,8 +159,8 @@ public partial class GenricPlayerBikeControl
     public void offparticles()
     {
         if (!GH.IsAlive()) return;
-        GenericCarController.Shown(GH.BikeCamParticles, false);
-        GenericCarController.Shown(GH.CarCamParticles, false);
+        Show(GH.BikeCamParticles, false);
+        Show(GH.CarCamParticles, false);
     }
 
     private static T Must<T>(T? value) where T : class => GenericCarController.Must(value);

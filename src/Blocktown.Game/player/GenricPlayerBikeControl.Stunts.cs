@@ -1,5 +1,6 @@
 using System.Collections;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -17,7 +18,7 @@ public partial class GenricPlayerBikeControl
         if (bikecontroller.IsAlive()) bikecontroller.BoostTime = 0f;
         World.Time.TimeScale = StuntTimeScale;
         currentstuntType = stunt.stunttype;
-        GenericCarController.Shown(BikeCameraObject, false);
+        Show(BikeCameraObject, false);
     }
 
     /// <summary>Ends a stunt jump after <paramref name="duration"/> s of game time, which in slow motion is longer in real time.</summary>
@@ -26,7 +27,7 @@ public partial class GenricPlayerBikeControl
         yield return new WaitForSeconds(duration);
         World.Time.TimeScale = 1f;
         inair = false;
-        GenericCarController.Shown(BikeCameraObject, true);
+        Show(BikeCameraObject, true);
         if (currentstuntType != StuntTypes.normalFly) yield break;
         var rider = GH.IsAlive() ? GH.CurrentPlayer : null;
         if (!rider.IsAlive()) yield break;
@@ -45,11 +46,11 @@ public partial class GenricPlayerBikeControl
         if (CutSceneObject.IsAlive()) CutSceneObject.GameObject.SetActive(true);
         if (GH.IsAlive())
         {
-            GenericCarController.Shown(GH.bikeControls, false);
-            GenericCarController.Shown(GH.genericHudControls, false);
-            GenericCarController.Shown(GH.cutSceneGeneric, true);
+            Show(GH.bikeControls, false);
+            Show(GH.genericHudControls, false);
+            Show(GH.cutSceneGeneric, true);
         }
-        GenericCarController.Shown(BikeCameraObject, false);
+        Show(BikeCameraObject, false);
         if (bikecontroller.IsAlive()) bikecontroller.Enabled = false;
         Invoke(nameof(endCutScene), CutSceneSeconds);
     }
@@ -59,13 +60,13 @@ public partial class GenricPlayerBikeControl
         if (CutSceneObject.IsAlive()) CutSceneObject.GameObject.SetActive(false);
         if (GH.IsAlive())
         {
-            GenericCarController.Shown(GH.bikeControls, true);
-            GenericCarController.Shown(GH.genericHudControls, true);
-            GenericCarController.Shown(GH.cutSceneGeneric, false);
+            Show(GH.bikeControls, true);
+            Show(GH.genericHudControls, true);
+            Show(GH.cutSceneGeneric, false);
         }
         if (bikecontroller.IsAlive()) bikecontroller.Enabled = true;
-        GenericCarController.Shown(BikeCameraObject, true);
-        if (GH.IsAlive() && GenericCarController.IsOn(GH.RaceMode) && RaceModeHandler.instance.IsAlive())
+        Show(BikeCameraObject, true);
+        if (GH.IsAlive() && IsOn(GH.RaceMode) && RaceModeHandler.instance.IsAlive())
             RaceModeHandler.instance.StartRaceCountdown(0);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blocktown.Engine;
 using Blocktown.Packages.Motorbike;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -58,7 +59,7 @@ public partial class GenricPlayerBikeControl : Behaviour
         if (!inair) return;
         inair = false;
         World.Time.TimeScale = 1f;
-        GenericCarController.Shown(BikeCameraObject, true);
+        Show(BikeCameraObject, true);
     }
 
     public void playercancontrol()
@@ -72,10 +73,10 @@ public partial class GenricPlayerBikeControl : Behaviour
         }
         if (GH.IsAlive())
         {
-            if (!VehicleContacts.MissionRunning(GH)) GenericCarController.Shown(GH.StuntandRacePointHolder, true);
-            GenericCarController.Shown(GH.PedalModesOptions, false);
+            if (!VehicleContacts.MissionRunning(GH)) Show(GH.StuntandRacePointHolder, true);
+            Show(GH.PedalModesOptions, false);
         }
-        GenericCarController.Shown(ComeToBikeIndication, false);
+        Show(ComeToBikeIndication, false);
     }
 
     public void playercannotcontrol()
@@ -85,10 +86,10 @@ public partial class GenricPlayerBikeControl : Behaviour
         if (!AIisSitting) deletionActivated = true;
         if (GH.IsAlive())
         {
-            GenericCarController.Shown(GH.StuntandRacePointHolder, false);
-            if (!VehicleContacts.MissionRunning(GH)) GenericCarController.Shown(GH.PedalModesOptions, true);
+            Show(GH.StuntandRacePointHolder, false);
+            if (!VehicleContacts.MissionRunning(GH)) Show(GH.PedalModesOptions, true);
         }
-        GenericCarController.Shown(ComeToBikeIndication, true);
+        Show(ComeToBikeIndication, true);
         if (GH.IsAlive() && GH.CurrentPlayer.IsAlive()) GH.CurrentPlayer.assignplayercameratoNavigation();
     }
 
@@ -101,7 +102,7 @@ public partial class GenricPlayerBikeControl : Behaviour
             if (DeletionTime <= 0f)
             {
                 deletionActivated = false;
-                if (GH.IsAlive()) GenericCarController.Shown(GH.EnterBikeButton, false);
+                if (GH.IsAlive()) Show(GH.EnterBikeButton, false);
                 World.Destroy(GameObject);
                 return;
             }

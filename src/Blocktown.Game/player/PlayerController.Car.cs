@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Blocktown.Engine;
 using Blocktown.Packages.Vehicles;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blocktown.Engine;
 using Blocktown.Packages.Character;
 using Blocktown.Packages.CombatAI;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 

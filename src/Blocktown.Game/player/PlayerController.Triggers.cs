@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 

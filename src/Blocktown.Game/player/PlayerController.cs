@@ -123,11 +123,6 @@ public partial class PlayerController : Behaviour
         if (CameraObject is { } cam) cam.SetActive(on);
     }
 
-    private static void Show(GameObject? o, bool on)
-    {
-        if (o.IsAlive()) o.SetActive(on);
-    }
-
     private static Rigidbody? BodyOf(Component? c) =>
         c is GenericCarController car && car.rb.IsAlive() ? car.rb
         : c is GenricPlayerBikeControl bike && bike.rb.IsAlive() ? bike.rb

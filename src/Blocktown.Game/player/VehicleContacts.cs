@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -24,7 +25,7 @@ public static class VehicleContacts
     public static void OfferFight(GameObject volume, GameHandler gh)
     {
         gh.UIPopupSound();
-        GenericCarController.Shown(gh.FightModeOptionsOnFeet, true);
+        Show(gh.FightModeOptionsOnFeet, true);
         if (volume.GetComponent<FightEnterHandler>() is { } fight && fight.IsAlive()) gh.spawnpointNumber = fight.spawnpoint;
     }
 

@@ -1,4 +1,5 @@
 using Blocktown.Engine;
+using static Blocktown.Game.Visibility;
 
 namespace Blocktown.Game;
 
@@ -64,9 +65,4 @@ public partial class controlsbatpunch : Behaviour
     }
 
     public static void ResetInstance() => instance = null;
-
-    private static void Show(GameObject? o, bool on)
-    {
-        if (o.IsAlive()) o.SetActive(on);
-    }
 }
