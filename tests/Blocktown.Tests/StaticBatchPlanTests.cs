@@ -8,6 +8,7 @@ public class StaticBatchPlanTests
 {
     private readonly World world = new(new WorldOptions { ThrowCallbackErrors = true });
     private readonly StaticBatchPlan plan = new();
+    private readonly Material plainStone = new("stone", Color.Gray);
     private RenderRegistry Registry => world.GetSystem<RenderRegistry>();
 
     private ShapeRenderer Add(Vector3 position, Material material, bool isStatic = true, int layer = 0)
@@ -133,5 +134,82 @@ public class StaticBatchPlanTests
         Assert.Equal([a], group.Shapes);
         Assert.True(group.Dirty);
         Assert.Single(plan.Removed);
+    }
+
+    // When the batches are sorted again: only for static shapes, never for the traffic coming and going.
+    [Fact]
+    public void A_moving_shape_coming_or_going_leaves_the_batches_alone()
+    {
+        Add(new Vector3(1, 0, 1), plainStone, isStatic: true);
+        Bake();
+        int before = plan.Regroups;
+        var car = Add(new Vector3(2, 0, 2), plainStone, isStatic: false);
+        Bake();
+        car.Enabled = false;
+        Bake();
+        world.DestroyImmediate(car.GameObject);
+        Bake();
+        Assert.Equal(before, plan.Regroups);
+        Assert.All(plan.Groups, g => Assert.False(g.Dirty));
+    }
+
+    public static TheoryData<string> StaticChanges => new() { "added", "disabled", "made static", "made moving" };
+
+    [Theory]
+    [MemberData(nameof(StaticChanges))]
+    public void A_change_among_static_shapes_regroups_and_rebakes_its_cell(string change)
+    {
+        var wall = Add(new Vector3(1, 0, 1), plainStone, isStatic: true);
+        var crate = Add(new Vector3(3, 0, 3), plainStone, isStatic: change != "made static");
+        Bake();
+        int before = plan.Regroups;
+        switch (change)
+        {
+            case "added": crate = Add(new Vector3(5, 0, 5), plainStone, isStatic: true); break;
+            case "disabled": crate.Enabled = false; break;
+            case "made static": crate.Static = true; break;
+            default: crate.Static = false; break;
+        }
+        plan.Sync(Registry);
+        Assert.Equal(before + 1, plan.Regroups);
+        var group = Assert.Single(plan.Groups);
+        Assert.True(group.Dirty);
+        bool crateBaked = change is "added" or "made static";
+        Assert.Equal(crateBaked, group.Shapes.Contains(crate));
+        Assert.Contains(wall, group.Shapes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_shape_that_stops_being_transparent_joins_its_batch_again(bool bySwappingMaterial)
+    {
+        var wall = Add(Vector3.Zero, new Material("wall", Color.Gray));
+        var glass = new Material("glass", Color.White) { Transparent = true };
+        var pane = Add(Vector3.Zero, glass);
+        Bake();
+        Assert.DoesNotContain(pane, Assert.Single(plan.Groups).Shapes);
+        if (bySwappingMaterial) pane.Material = new Material("brick", Color.Red);
+        else glass.Transparent = false;
+        plan.Sync(Registry);
+        var group = Assert.Single(plan.Groups);
+        Assert.True(group.Dirty);
+        Assert.Contains(pane, group.Shapes);
+        Assert.Contains(wall, group.Shapes);
+    }
+
+    [Fact]
+    public void Setting_a_colour_to_the_one_it_has_rebakes_nothing()
+    {
+        var stone = new Material("stone", Color.Gray);
+        Add(Vector3.Zero, stone);
+        Bake();
+        stone.Color = Color.Gray;
+        stone.Unlit = false;
+        plan.Sync(Registry);
+        Assert.False(Assert.Single(plan.Groups).Dirty);
+        stone.Color = Color.Red;
+        plan.Sync(Registry);
+        Assert.True(Assert.Single(plan.Groups).Dirty);
     }
 }
