@@ -73,9 +73,8 @@ public static class CityScene
         gh.TrafficHolder = holder;
         yield return 0.85f;
 
-        var hud = CityHud.Build(ctx, gh);
+        CityHud.Build(ctx, gh);
         WireBatControls(gh);
-        _ = hud;
         ghObject.SetActive(true);
         yield return 1f;
     }

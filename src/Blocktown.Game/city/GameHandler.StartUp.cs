@@ -107,7 +107,7 @@ public partial class GameHandler
             ZipS.SetActive(false);
             World.Destroy(ZipS, 3f);
         }
-        CompanionFollow("eagle");
+        CompanionFollow(eagleCompanion);
         foreach (var o in OffObjectsDuringCutScene) Show(o, true);
     }
 
@@ -125,8 +125,8 @@ public partial class GameHandler
         if (PetSpawner.IsAlive())
         {
             PetSpawner.SendMessage("SpawnPet");
-            CompanionFollow("eagle");
-            CompanionFollow("dog");
+            CompanionFollow(eagleCompanion);
+            CompanionFollow(dogCompanion);
         }
     }
 
@@ -276,9 +276,8 @@ public partial class GameHandler
     /// <summary>The companions follow the player: the eagle and the dog each carry a follow flag.</summary>
     public GameObject? eagleCompanion, dogCompanion;
 
-    private void CompanionFollow(string which)
+    private static void CompanionFollow(GameObject? companion)
     {
-        var companion = which == "eagle" ? eagleCompanion : dogCompanion;
         if (companion.IsAlive()) companion.SendMessage("SetFollowPlayer");
     }
 

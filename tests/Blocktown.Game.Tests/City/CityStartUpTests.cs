@@ -131,7 +131,7 @@ public class CityStartUpTests : CityControllerFixture
     public void The_start_vehicle_follows_the_mode(int mode, string vehicle, bool markersShown)
     {
         SaveData.Instance.CurrentCarSelected = 2;
-        new SaveDataWriter().Save(Dir);
+        SaveRecord();
         OpenCity(memoryMB: 8000, eligible: true, spawnPoint: 1, mode: mode);
         var car = GH.currentcarspawned!;
         Assert.Equal(vehicle, car.Name);
@@ -230,7 +230,7 @@ public class CityStartUpTests : CityControllerFixture
     public void Start_up_places_the_player_hides_the_enter_buttons_and_shows_the_coins()
     {
         SaveData.Instance.UserCoins = 12345;
-        new SaveDataWriter().Save(Dir);
+        SaveRecord();
         SaveData.Instance = new SaveData();
         OpenCity(memoryMB: 8000, eligible: true, spawnPoint: 1);
         Assert.Equal("12345", GH.usercash!.Value);
@@ -255,14 +255,11 @@ public class CityStartUpTests : CityControllerFixture
         Assert.True(GH.deviceEligible);
         Assert.NotNull(GH.currentcarspawned);
     }
-}
 
-/// <summary>Writes the shared save record into a folder, as an earlier run would have left it.</summary>
-internal sealed class SaveDataWriter
-{
-    public void Save(string dir)
+    // Writes the shared save record into the run's folder, as an earlier run would have left it.
+    private void SaveRecord()
     {
-        SaveLoadManager.UseFolder(dir);
+        SaveLoadManager.UseFolder(Dir);
         SaveLoadManager.SaveGame();
     }
 }
