@@ -3,8 +3,8 @@
 Needs the game running in an X display (DISPLAY=:N, e.g. under Xvfb) and xdotool. It presses F10 to have the game
 log where the view stands (the data folder's blocktown.log), steers with A/D, and pulses W for throttle.
     python3 tools/xdrive.py DATA_DIR/blocktown.log X,Z [X,Z ...]
-The heading it steers by is the view's, which trails the car's in turns, so it weaves at speed; it is good for
-getting about at a modest `cruise`, not for lining up a jump.
+It steers by the player's place and heading when the log line has them (the player sits in the vehicle), else
+by the view's, which trails the car's in turns and weaves at speed.
 """
 import subprocess, time, math, re, sys
 LOG = sys.argv[1] if len(sys.argv) > 1 else "/tmp/bt-play/blocktown.log"
@@ -18,12 +18,21 @@ def down(k):
 def up(k):
     if k in held: x("keyup", "--window", W, k); held.discard(k)
 def tap(k, t=0.08): down(k); time.sleep(t); up(k)
+SEAT_TURN = None  # the seated player's yaw against the vehicle's (a multiple of 90), taken at the first reading
 def pos():
+    """Where the vehicle is and where it faces: the player's place, the vehicle's heading; or the view's."""
+    global SEAT_TURN
     tap("F10", 0.05); time.sleep(0.08)
     lines = [l for l in open(LOG, errors="ignore").read().splitlines() if "view " in l and " at " in l]
-    m = re.search(r"view (\S+) at (-?[\d.]+) (-?[\d.]+) (-?[\d.]+), heading (\d+)", lines[-1])
-    name, vx, vy, vz, h = m.group(1), float(m.group(2)), float(m.group(3)), float(m.group(4)), float(m.group(5))
-    return name, vx, vz, h
+    v = re.search(r"view (\S+) at (-?[\d.]+) (-?[\d.]+) (-?[\d.]+), heading (\d+)", lines[-1])
+    p = re.search(r"player at (-?[\d.]+) (-?[\d.]+) (-?[\d.]+), heading (\d+)", lines[-1])
+    vh = float(v.group(5))
+    if p is None:
+        return v.group(1), float(v.group(2)), float(v.group(4)), vh
+    ph = float(p.group(4))
+    if SEAT_TURN is None:  # standing still behind the vehicle, the view faces where it does
+        SEAT_TURN = round(((ph - vh + 540) % 360 - 180) / 90) * 90
+    return "player", float(p.group(1)), float(p.group(3)), (ph - SEAT_TURN) % 360
 def drive_to(tx, tz, radius=6, lead=6.0, cruise=14.0, timeout=60):
     """Steers towards (tx, tz) at about `cruise` m/s, braking when faster; backs off when stuck."""
     t0 = time.time(); last = None; prev = None; stuck_since = None
@@ -31,7 +40,8 @@ def drive_to(tx, tz, radius=6, lead=6.0, cruise=14.0, timeout=60):
         name, vx, vz, h = pos()
         now = time.time()
         r = math.radians(h)
-        cx, cz = vx + lead * math.sin(r), vz + lead * math.cos(r)
+        ahead = 0.0 if name == "player" else lead
+        cx, cz = vx + ahead * math.sin(r), vz + ahead * math.cos(r)
         speed = 0.0
         if prev is not None and now > prev[2]:
             speed = math.hypot(cx - prev[0], cz - prev[1]) / (now - prev[2])

@@ -24,7 +24,7 @@ public static class CityScene
     public static readonly Color Sky = Color.FromHex("8ECAE6");
 
     /// <summary>The most traffic vehicles about the player at once.</summary>
-    public const int TrafficVehicles = 40;
+    public const int TrafficVehicles = 24;
 
     public static SceneDefinition Definition() => new(Name, SceneNumbers.City, Build, expectedSlices: 12);
 

@@ -154,7 +154,13 @@ public partial class GameHandler
             var twin = PlaceTwin(from!, to!);
             var rider = from!.GetComponent<GenericTrafficVehicleController>()?.playerAI;
             if (rider.IsAlive()) rider.SetActive(true);
-            if (twin.GetComponent<GenricPlayerBikeControl>() is { } bike && CurrentPlayer.IsAlive()) CurrentPlayer.currentBikeController = bike;
+            if (twin.GetComponent<GenricPlayerBikeControl>() is { } bike && CurrentPlayer.IsAlive())
+            {
+                CurrentPlayer.currentBikeController = bike;
+                // The twin's mounting volume would name it too, but only if the twin lands around the character;
+                // left on the traffic bike, the character would be seated on the bike that just left traffic.
+                CurrentPlayer.currentbike = twin;
+            }
             Invoke(nameof(EnterOrignalBike), TwinSeatDelay);
         }
         catch (Exception e)

@@ -54,6 +54,7 @@ public sealed partial class TrafficSystem
                     bool granted = offset < RequestDistance && leader is null ? j.Ask(v, l, now) : j.IsGranted(v);
                     if (!granted)
                     {
+                        if (leader is null && v.StoppedSeconds > RerouteAfterSeconds && !v.ExitHasRoom(l)) Reroute(v, k, previous, l);
                         float stop = offset - v.Length / 2f - 0.5f;
                         if (stop < gap) { gap = stop; leader = null; obstacle = null; atJunction = true; }
                         break;
@@ -212,6 +213,16 @@ public sealed partial class TrafficSystem
 
     private static bool IsIgnored(TrafficVehicle v, TrafficVehicle other, double now) =>
         v.Ignored == other && now < v.IgnoredUntil;
+
+    // Waiting at a crossing for a way out that stays full (a car parked just past it): take another way.
+    private void Reroute(TrafficVehicle v, int k, TrafficLane approach, TrafficLane turn)
+    {
+        var open = approach.Exits.Where(e => e != turn && v.ExitHasRoom(e)).ToList();
+        if (open.Count == 0) return;
+        v.Route.RemoveRange(k, v.Route.Count - k);
+        v.Route.Add(open[World.Random.Range(0, open.Count)]);
+        PlanRoute(v);
+    }
 
     private void PlanRoute(TrafficVehicle v)
     {

@@ -44,6 +44,8 @@ public sealed partial class TrafficSystem : Behaviour
     public float RequestDistance { get; set; } = 25f;
     /// <summary>Vehicles holding each other up in a ring for this long let one of them squeeze past.</summary>
     public float DeadlockSeconds { get; set; } = 3f;
+    /// <summary>How long the first in line waits at a crossing for a full way out before it takes another.</summary>
+    public float RerouteAfterSeconds { get; set; } = 3f;
 
     public IReadOnlyList<TrafficVehicle> Vehicles => vehicles;
     private Transform? LiveTarget => Target is { } t && !t.GameObject.IsDestroyed ? t : null;
@@ -194,11 +196,13 @@ public sealed partial class TrafficSystem : Behaviour
         float min = filled ? SpawnDistanceMin : FillDistanceMin;
         int budget = filled ? SpawnsPerInterval : MaxVehicles;
         int attempts = budget * (filled ? 6 : 20);
-        var roads = Network.Lanes;
+        // Only lanes that pass through the ring are drawn from: in a large network a lane drawn from all of
+        // them is almost never near the target, and the traffic would stay far below its count.
+        GatherSpawnLanes(centre, min);
+        if (spawnLanes.Count == 0) return;
         for (int a = 0; a < attempts && budget > 0 && vehicles.Count < MaxVehicles; a++)
         {
-            var lane = roads[rng.Range(0, roads.Count)];
-            if (lane.Junction is not null || lane.Length < SpawnGap) continue;
+            var lane = spawnLanes[rng.Range(0, spawnLanes.Count)];
             float d = rng.Range(SpawnGap / 2f, lane.Length - 2f);
             float r = Vector3.Distance(Flat(lane.PointAt(d)), centre);
             if (r < min || r > SpawnDistanceMax) continue;
@@ -208,6 +212,22 @@ public sealed partial class TrafficSystem : Behaviour
         }
         // The first few passes fill the whole ring; after that vehicles only appear out of sight.
         if (++fillPasses >= 4 || vehicles.Count >= MaxVehicles) filled = true;
+    }
+
+    private readonly List<TrafficLane> spawnLanes = new();
+
+    private void GatherSpawnLanes(Vector3 centre, float min)
+    {
+        spawnLanes.Clear();
+        foreach (var lane in Network!.Lanes)
+        {
+            if (lane.Junction is not null || lane.Length < SpawnGap) continue;
+            float farthest = 0f;
+            foreach (var p in lane.Points) farthest = MathF.Max(farthest, Vector3.Distance(Flat(p), centre));
+            if (farthest < min) continue;
+            var (at, _) = lane.Project(centre);
+            if (Vector3.Distance(Flat(lane.PointAt(at)), centre) <= SpawnDistanceMax) spawnLanes.Add(lane);
+        }
     }
 
     private int PickType(GameRandom rng)

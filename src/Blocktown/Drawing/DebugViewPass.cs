@@ -13,10 +13,17 @@ public sealed class DebugViewPass : IDrawPass
     public static string ViewLine(World w)
     {
         if (w.GetSystem<RenderRegistry>().MainCamera is not { } cam) return "no camera";
-        var p = cam.Transform.Position;
-        var f = cam.Transform.Forward;
+        var line = Where("view " + cam.GameObject.Name, cam.Transform);
+        // The player's own place too: in a vehicle the view trails it, so steering by the view weaves.
+        return w.FindWithTag("Player") is { } player ? line + "; " + Where("player", player.Transform) : line;
+    }
+
+    static string Where(string what, Transform t)
+    {
+        var p = t.Position;
+        var f = t.Forward;
         float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
-        return string.Create(CultureInfo.InvariantCulture, $"view {cam.GameObject.Name} at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}, heading {(heading + 360f) % 360f:0} degrees");
+        return string.Create(CultureInfo.InvariantCulture, $"{what} at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}, heading {(heading + 360f) % 360f:0} degrees");
     }
 
     public void Draw(IDrawContext context)

@@ -104,6 +104,29 @@ public class TrafficTwinTests : FleetWorld
         Assert.InRange(twin.Transform.Position.Y - traffic.Transform.Position.Y, 0.3f, 1.6f);
     }
 
+    [Fact]
+    public void A_rider_pulled_off_leaves_the_character_on_the_twin_even_when_the_twin_lands_away_from_it()
+    {
+        var gh = AddHandler(new Vector3(40f, 0f, 0f));
+        var bikeType = CityFleet.TrafficTypes(World).First(t => t.IsBike);
+        var (system, lane) = Traffic(bikeType);
+        var traffic = system.SpawnAt(lane, 150f);
+        Hold(system);
+        // The character took the traffic bike from the edge of its volume, out of reach of the twin's.
+        Player!.currentbike = traffic.GameObject;
+        Player.playerBikeController = new AnimationSet("bike");
+        var link = traffic.GetComponent<GenericTrafficVehicleController>()!;
+
+        gh.switchBike(traffic, link.playerControlableOrignal);
+        Run(GameHandler.TwinSeatDelay + 0.1f);
+
+        var twin = Player.currentBikeController!.GameObject;
+        Assert.Same(twin, Player.currentbike);
+        Assert.True(Player.inTheBike);
+        Assert.True(Player.Transform.IsChildOf(twin.Transform), "the character is not on the twin");
+        Assert.False(Player.Transform.IsChildOf(traffic.Transform));
+    }
+
     private static bool Inside(BoxCollider box, Vector3 world)
     {
         var local = box.Transform.InverseTransformPoint(world) - box.Center;

@@ -147,6 +147,38 @@ public class TrafficDrivingTests
     }
 
     [Fact]
+    public void A_turn_whose_exit_is_blocked_for_good_does_not_hold_up_the_other_paths()
+    {
+        // A car parked on one way out of the crossing: the queue to it must not stop the traffic going elsewhere.
+        var world = TrafficScene.NewWorld();
+        var grid = new RoadGrid { Columns = 3, Rows = 3, Pitch = 60f };
+        var net = grid.Build();
+        var traffic = TrafficScene.System(world, net);
+        var centre = grid.Crossing(1, 1);
+        var feeds = net.Lanes.Where(l => l.Junction is null && Vector3.Distance(l.End, centre) < 8f).ToList();
+        var blockedExit = net.Lanes.First(l => l.Junction is null && Vector3.Distance(l.Start, centre) < 8f);
+        TrafficScene.Obstacle(world, blockedExit.PointAt(12f), person: false);
+        var middle = net.Junctions.Single(j => Vector3.Distance(j.Center, centre) < 0.1f);
+        var lastLane = new Dictionary<TrafficVehicle, TrafficLane>();
+        int crossings = 0;
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            if (frame % 30 == 0 && traffic.ActiveCount < 24)
+                foreach (var f in feeds)
+                    if (f.Vehicles.All(o => o.Distance > 14f)) traffic.SpawnAt(f, 2f);
+            world.Tick(TrafficScene.Frame);
+            foreach (var v in traffic.Vehicles)
+            {
+                var lane = v.Lane!;
+                if (lane.Junction == middle && lane.Exits[0] != blockedExit && (!lastLane.TryGetValue(v, out var was) || was != lane)) crossings++;
+                lastLane[v] = lane;
+            }
+        }
+        // Unblocked, this crossing passes about 34 to these exits in two minutes; the queue for the parked car left it 11.
+        Assert.True(crossings > 25, $"only {crossings} crossings to the open exits in two minutes");
+    }
+
+    [Fact]
     public void Vehicles_nose_to_nose_in_a_crossing_get_past_each_other()
     {
         // A grant that times out lets two crossing paths into the box at once; the ring of waiting breaks.

@@ -38,6 +38,32 @@ public class TrafficPoolTests
     }
 
     [Fact]
+    public void In_a_network_far_larger_than_the_ring_the_traffic_still_fills_and_stays_near_its_count()
+    {
+        // A city-sized grid (1.4 km square, about 1.5% of its road inside the ring) with the target in one block.
+        var world = TrafficScene.NewWorld();
+        var grid = new RoadGrid { Columns = 11, Rows = 11, Pitch = 140f };
+        var traffic = TrafficScene.System(world, grid.Build());
+        var player = world.CreateObject("player");
+        player.Transform.Position = grid.Crossing(4, 4) + new Vector3(20, 0, 6);
+        traffic.Target = player.Transform;
+        traffic.MaxVehicles = 30;
+        traffic.SpawnDistanceMin = 45f;
+        traffic.SpawnDistanceMax = 95f;
+        traffic.DespawnDistance = 130f;
+
+        world.Run(1f);
+        Assert.True(traffic.ActiveCount >= 27, $"{traffic.ActiveCount} vehicles after the fill");
+        int fewest = int.MaxValue;
+        for (int s = 0; s < 60; s++)
+        {
+            world.Run(1f);
+            fewest = Math.Min(fewest, traffic.ActiveCount);
+        }
+        Assert.True(fewest >= 24, $"as few as {fewest} vehicles during a minute of driving");
+    }
+
+    [Fact]
     public void Vehicles_left_behind_are_recycled_and_new_ones_appear_ahead_from_the_pool()
     {
         var (world, traffic, player, grid) = City();
