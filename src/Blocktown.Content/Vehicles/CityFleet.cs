@@ -55,8 +55,9 @@ public static class CityFleet
     }
 
     /// <summary>
-    /// Gives a traffic system the city's types, on the traffic layer, and keeps its new vehicles inside the
-    /// distance at which they are handed back, so none is made only to be sent back at the next check.
+    /// Gives a traffic system the city's types, on the traffic layer, and keeps its new vehicles far enough
+    /// inside the distance at which they are handed back that one driving straight away is still inside at its
+    /// first check, so none is made only to be sent back.
     /// </summary>
     public static void FurnishTraffic(TrafficSystem traffic)
     {
@@ -64,7 +65,8 @@ public static class CityFleet
         traffic.VehicleTypes.Clear();
         traffic.VehicleTypes.AddRange(Registry(traffic.World).TrafficTypes);
         traffic.VehicleLayer = TrafficTemplates.TrafficLayer;
-        float inside = GenericTrafficVehicleController.HandBackDistance - 5f;
+        float fastest = traffic.VehicleTypes.Max(t => t.MaxSpeed);
+        float inside = GenericTrafficVehicleController.HandBackDistance - fastest * GenericTrafficVehicleController.FirstDistanceCheckSeconds - 1f;
         traffic.SpawnDistanceMax = MathF.Min(traffic.SpawnDistanceMax, inside);
         traffic.SpawnDistanceMin = MathF.Min(traffic.SpawnDistanceMin, traffic.SpawnDistanceMax - 20f);
         traffic.FillDistanceMin = MathF.Min(traffic.FillDistanceMin, traffic.SpawnDistanceMin);

@@ -29,7 +29,7 @@ public static class CarGuns
         foreach (float x in new[] { -0.15f, 0.15f })
         {
             WeaponParts.Part(root, "Barrel", ShapeKind.Cylinder, new Vector3(x, 0.18f, 0.65f), new Vector3(0.07f, 0.9f, 0.07f), WeaponParts.Gunmetal, WeaponParts.AlongZ);
-            Muzzle(gun, root, new Vector3(x, 0.18f, 1.2f), 0.3f);
+            Muzzle(gun, root, new Vector3(x, 0.18f, 1.2f), 0.3f, AimDownDegrees);
         }
         gun.fireRate = 0.12f;
         gun.bullet1 = Projectiles.CarBullet;
@@ -43,7 +43,7 @@ public static class CarGuns
         foreach (var (x, y) in new[] { (-0.17f, 0.42f), (0.17f, 0.42f), (-0.17f, 0.18f), (0.17f, 0.18f) })
         {
             WeaponParts.Part(root, "Tube", ShapeKind.Cylinder, new Vector3(x, y, 0.66f), new Vector3(0.18f, 0.06f, 0.18f), WeaponParts.DarkSteel, WeaponParts.AlongZ);
-            Muzzle(gun, root, new Vector3(x, y, 1.1f), 0.45f);
+            Muzzle(gun, root, new Vector3(x, y, 1.1f), 0.45f, AimDownDegrees);
         }
         gun.fireRate = 0.4f;
         gun.bullet1 = Projectiles.Rocket;
@@ -56,7 +56,7 @@ public static class CarGuns
         WeaponParts.Part(root, "Breech", ShapeKind.Sphere, new Vector3(0f, 0.25f, 0f), new Vector3(0.55f, 0.45f, 0.55f), WeaponParts.Gunmetal);
         WeaponParts.Part(root, "Barrel", ShapeKind.Cylinder, new Vector3(0f, 0.25f, 0.75f), new Vector3(0.16f, 1.3f, 0.16f), WeaponParts.DarkSteel, WeaponParts.AlongZ);
         WeaponParts.Part(root, "Brake", ShapeKind.Cylinder, new Vector3(0f, 0.25f, 1.42f), new Vector3(0.24f, 0.14f, 0.24f), WeaponParts.Brass, WeaponParts.AlongZ);
-        Muzzle(gun, root, new Vector3(0f, 0.25f, 1.6f), 0.6f);
+        Muzzle(gun, root, new Vector3(0f, 0.25f, 1.6f), 0.6f, AimDownDegrees);
         gun.fireRate = 0.7f;
         gun.bullet1 = Projectiles.CannonShell;
         return root.GameObject;
@@ -74,9 +74,16 @@ public static class CarGuns
         return (gun, root.Transform);
     }
 
-    internal static void Muzzle(SingleGunControl gun, Transform root, Vector3 local, float flashSize)
+    /// <summary>
+    /// The muzzles sit on the roof, above a traffic car's roof line, so level shots would fly over every car;
+    /// tilted down this much they come down through a car's body between about 8 and 30 m ahead.
+    /// </summary>
+    public const float AimDownDegrees = 3f;
+
+    internal static void Muzzle(SingleGunControl gun, Transform root, Vector3 local, float flashSize, float aimDownDegrees = 0f)
     {
         var muzzle = WeaponParts.Point(root, $"Muzzle {gun.bulletSpawnPoint.Count + 1}", local);
+        muzzle.LocalRotation = MathUtil.FromEuler(aimDownDegrees, 0f, 0f);
         gun.bulletSpawnPoint.Add(muzzle);
         gun.bulletSpawnPointMuzzle.Add(WeaponParts.MuzzleFlash(muzzle, flashSize));
     }

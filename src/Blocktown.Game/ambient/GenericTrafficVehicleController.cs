@@ -24,7 +24,8 @@ public partial class GenericTrafficVehicleController : Behaviour
     public int bikenumber;
 
     /// <summary>When the repeating distance check first runs and how often after that, seconds of game time.</summary>
-    public float checkdistanceDelay = 2f, checkdistancePeriod = 2f;
+    public const float FirstDistanceCheckSeconds = 2f;
+    public float checkdistanceDelay = FirstDistanceCheckSeconds, checkdistancePeriod = 2f;
 
     protected override void OnEnable() => rb = GetComponent<Rigidbody>();
 
