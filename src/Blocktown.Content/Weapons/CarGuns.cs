@@ -76,9 +76,10 @@ public static class CarGuns
 
     /// <summary>
     /// The muzzles sit on the roof, above a traffic car's roof line, so level shots would fly over every car;
-    /// tilted down this much they come down through a car's body between about 8 and 30 m ahead.
+    /// tilted down this much they come down through the body of a car between about 5 and 16 m ahead (a car
+    /// waiting in front, or one being chased) and strike the road a little further on.
     /// </summary>
-    public const float AimDownDegrees = 3f;
+    public const float AimDownDegrees = 5f;
 
     internal static void Muzzle(SingleGunControl gun, Transform root, Vector3 local, float flashSize, float aimDownDegrees = 0f)
     {
