@@ -96,11 +96,10 @@ public sealed class TrafficJunction
             // A holder that has stood still for long is stuck (something stands in its way): others go round it.
             foreach (var g in granted)
                 if (!Stale(g, now) && Conflicts(r.Lane, g.Lane)) { clear = false; break; }
-            // Those who asked earlier go first, unless this one has waited too long for them. One whose way out
-            // is full cannot go anyway and holds nobody up: a car parked past the crossing would stop it all.
+            // Those who asked earlier go first, unless this one has waited too long for them.
             if (now - r.Since < WaitTimeout)
                 for (int j = 0; clear && j < i; j++)
-                    if (Conflicts(r.Lane, waiting[j].Lane) && waiting[j].Vehicle.ExitHasRoom(waiting[j].Lane)) clear = false;
+                    if (Conflicts(r.Lane, waiting[j].Lane)) clear = false;
             if (!clear) continue;
             waiting.RemoveAt(i--);
             r.Since = now;

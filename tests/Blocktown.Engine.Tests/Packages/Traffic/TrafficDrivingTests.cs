@@ -174,7 +174,7 @@ public class TrafficDrivingTests
                 lastLane[v] = lane;
             }
         }
-        // Unblocked, this crossing passes about 34 to these exits in two minutes; the queue for the parked car left it 11.
+        // Unblocked, this crossing passes about 34 to these exits in two minutes; waiting on for the parked car left it 11.
         Assert.True(crossings > 25, $"only {crossings} crossings to the open exits in two minutes");
     }
 
