@@ -92,7 +92,8 @@ public static class PlayerCarTemplate
 
         var holder = FleetParts.Point(root, DoorVolumeHolder, Vector3.Zero);
         AddDoorVolume(holder, "LeftDoorVolume", g.DoorVolume(right: false), gc.LeftDoor, right: false);
-        if (gc.RightDoor is not null) AddDoorVolume(holder, "RightDoorVolume", g.DoorVolume(right: true), gc.RightDoor, right: true);
+        // Without a right door (the tank's hatch) the right-hand volume opens the one way in there is.
+        AddDoorVolume(holder, "RightDoorVolume", g.DoorVolume(right: true), gc.RightDoor ?? gc.LeftDoor, right: true);
     }
 
     private static void AddDoorVolume(Transform holder, string name, Vector3 at, Animator door, bool right)

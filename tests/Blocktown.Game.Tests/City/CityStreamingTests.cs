@@ -6,7 +6,7 @@ namespace Blocktown.Game.Tests.City;
 /// <summary>The controller's staged loading with the city's own scenes, on a device that gets everything.</summary>
 public class CityStreamingTests : IDisposable
 {
-    public void Dispose() => GameHandler.ResetInstance();
+    public void Dispose() => SharedInstances.Reset();
 
     [Fact]
     public void A_big_eligible_device_streams_every_added_scene_into_the_city_and_the_outskirts_once_with_seven_people()

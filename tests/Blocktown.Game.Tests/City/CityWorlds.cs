@@ -13,6 +13,7 @@ internal static class CityWorlds
     public static (World World, CityEnvironment Env) Build(CityLayout? city = null, bool register = true, int worldSeed = 3)
     {
         city ??= CityContent.Layout;
+        SharedInstances.Reset();
         var world = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = worldSeed });
         if (register) CityContent.Register(world, city);
         var env = new CityEnvironment(city);
