@@ -28,6 +28,8 @@ public sealed class ThirdPersonController : Behaviour, IDamageable
     public float JumpHeight { get; set; } = 1.1f;
     /// <summary>How far below the feet ground still counts, m.</summary>
     public float GroundCheckDistance { get; set; } = 0.12f;
+    /// <summary>The tallest ledge (a kerb, a low step) walked onto without a jump, m.</summary>
+    public float StepHeight { get; set; } = 0.35f;
     public int GroundLayers { get; set; } = PhysicsWorld.DefaultRaycastLayers;
 
     /// <summary>Movement is relative to this camera's facing; none means relative to the world.</summary>
@@ -129,6 +131,7 @@ public sealed class ThirdPersonController : Behaviour, IDamageable
             Jumped?.Invoke();
         }
         jumpRequested = false;
+        if (IsGrounded && vy <= 0.01f) StepUp(horizontal, dt);
         Body.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
 
         if (MoveDirection.LengthSquared() > 1e-4f)
@@ -182,6 +185,32 @@ public sealed class ThirdPersonController : Behaviour, IDamageable
         if (!physics.SphereCast(origin, probe, -Vector3.UnitY, out var hit, r - probe + GroundCheckDistance, GroundLayers, QueryTriggers.Ignore))
             return false;
         return hit.Collider.AttachedRigidbody != Body;
+    }
+
+    // A ledge at the feet in the way, with room above it: lift the body onto it, as character controllers do.
+    private void StepUp(Vector3 horizontal, float dt)
+    {
+        float speed = horizontal.Length();
+        if (StepHeight <= 0f || speed < 0.1f) return;
+        var c = Capsule!;
+        var dir = horizontal / speed;
+        float r = c.Radius * MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z);
+        var pos = Transform.Position;
+        float feet = pos.Y + (c.Center.Y - c.Height * 0.5f) * Transform.LossyScale.Y;
+        float reach = r + speed * dt + 0.05f;
+        var physics = World.GetSystem<PhysicsWorld>();
+        var low = new Vector3(pos.X, feet + 0.02f, pos.Z);
+        if (!physics.Raycast(low, dir, out var face, reach, GroundLayers, QueryTriggers.Ignore) || face.Collider.AttachedRigidbody == Body)
+            return;
+        // Only a face that stands up: a ramp is walked up by the ground check already.
+        if (MathF.Abs(face.Normal.Y) > 0.5f) return;
+        var high = new Vector3(pos.X, feet + StepHeight + 0.02f, pos.Z);
+        if (physics.Raycast(high, dir, out _, reach + r, GroundLayers, QueryTriggers.Ignore)) return;
+        var above = high + dir * (face.Distance + MathF.Min(r, 0.15f));
+        if (!physics.Raycast(above, -Vector3.UnitY, out var top, StepHeight + 0.02f, GroundLayers, QueryTriggers.Ignore)) return;
+        float rise = top.Point.Y - feet;
+        if (rise <= 0.005f || rise > StepHeight || top.Normal.Y < 0.7f) return;
+        Body!.Position = pos + new Vector3(0f, rise + 0.01f, 0f);
     }
 
     private void OnDied()

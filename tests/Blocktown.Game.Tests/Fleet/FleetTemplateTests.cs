@@ -126,7 +126,8 @@ public class FleetTemplateTests : FleetWorld
             Assert.True(MathF.Abs(z) <= halfLength, $"{door.GameObject.Name} hangs at z {z}, past the body's ends at ±{halfLength}");
         }
         var openers = root.GetComponentsInChildren<DoorOpener>();
-        Assert.Equal(c.tankCar ? 1 : 2, openers.Length);
+        // Two ways in, one each side; the tank's hatch is reached from both.
+        Assert.Equal(2, openers.Length);
         if (!c.tankCar) Assert.NotNull(c.RightDoor);
         foreach (var o in openers)
         {
@@ -135,7 +136,7 @@ public class FleetTemplateTests : FleetWorld
             Assert.Equal("EnterExitPoint", o.GameObject.Tag);
             var box = o.GetComponent<BoxCollider>();
             Assert.True(box is { IsTrigger: true }, "a door volume is a trigger");
-            Assert.Same(o.Right ? c.RightDoor : c.LeftDoor, o.myDoorAnim);
+            Assert.Same(o.Right ? c.RightDoor ?? c.LeftDoor : c.LeftDoor, o.myDoorAnim);
             float side = root.Transform.InverseTransformPoint(o.Transform.Position).X;
             Assert.True(o.Right ? side > 0f : side < 0f, $"the {(o.Right ? "right" : "left")} door volume is on the wrong side");
             if (!c.tankCar)

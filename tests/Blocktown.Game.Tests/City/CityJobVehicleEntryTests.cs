@@ -1,0 +1,80 @@
+using System.Numerics;
+using Blocktown.Content;
+using Blocktown.Content.Player;
+using Blocktown.Engine;
+
+namespace Blocktown.Game.Tests.City;
+
+/// <summary>In the real city, the vehicle a job mode leaves at the kerb takes the player in from either side.</summary>
+public class CityJobVehicleEntryTests : IDisposable
+{
+    private const float Frame = 1f / 30f;
+    private readonly string dir = Directory.CreateTempSubdirectory("bt-cityentry-").FullName;
+    private World world = null!;
+
+    private GameHandler Open(int mode)
+    {
+        SharedInstances.Reset();
+        SaveData.Instance = new SaveData();
+        world = new World(new WorldOptions
+        {
+            Seed = 5,
+            DataFolder = dir,
+            ThrowCallbackErrors = true,
+            Device = new DeviceInfo { SystemMemoryMB = 1700, DeviceModel = "Desktop" },
+        });
+        ContentRegistry.RegisterAll(world);
+        world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
+        GameManager.Instance.CurrentMode = mode;
+        world.Scenes.LoadScene(SceneNumbers.City);
+        Run(2f);
+        return GameHandler.instance ?? throw new InvalidOperationException("the city has no controller");
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) world.Tick(Frame);
+    }
+
+    [Theory]
+    [InlineData(GameModes.WarZone)]
+    [InlineData(GameModes.FireTruck)]
+    [InlineData(GameModes.Taxi)]
+    [InlineData(GameModes.Ambulance)]
+    public void The_modes_vehicle_at_the_kerb_is_entered_from_the_road_and_from_the_sidewalk(int mode)
+    {
+        var gh = Open(mode);
+        var vehicle = gh.currentcarspawned!;
+        var player = gh.CurrentPlayer!;
+        var doors = CityWorlds.Tree(vehicle).Where(o => o.Tag == PlayerController.EnterExitPointTag).ToList();
+        Assert.Equal(2, doors.Count);
+        foreach (var door in doors)
+        {
+            var outward = Vector3.Normalize((door.Transform.Position - vehicle.Transform.Position) with { Y = 0f });
+            player.Transform.Position = door.Transform.Position + outward * 3f + new Vector3(0f, 0.3f, 0f);
+            Run(0.5f);
+            player.Transform.Position = door.Transform.Position + new Vector3(0f, 0.3f, 0f);
+            Run(0.5f);
+            Assert.True(gh.EnterCarButton!.ActiveSelf, door.Name);
+            gh.EnterTheCar();
+            Run(4f);
+            Assert.True(player.inTheCar, door.Name);
+            Assert.True(player.sitting, door.Name);
+            Assert.Same(vehicle, gh.CurrentVehicleWithPlayer);
+            gh.ExitTheCarNow();
+            Run(CarDoors.ExitCallAt + PlayerAnimations.GetOutLength + 1f);
+            Assert.False(player.inTheCar, door.Name);
+            Assert.True(player.thirdPersonController!.Enabled, door.Name);
+            player.Transform.Position = vehicle.Transform.Position + new Vector3(0f, 0.3f, 25f);
+            Run(0.5f);
+        }
+    }
+
+    public void Dispose()
+    {
+        SharedInstances.Reset();
+        SaveData.Instance = new SaveData();
+        Directory.Delete(dir, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
