@@ -60,6 +60,7 @@ public static class FirstScene
         MenuScreens.Button(popup.Transform, "PrivacyButton", PrivacyLabel, new Vector2(0f, -60f), script, nameof(GDPRScript.OnUserClickPrivacyPolicy), new Vector2(260f, 44f), Color.FromHex("E9ECEF"));
         popup.GameObject.SetActive(false);
         script.GDPR_Popup = popup.GameObject;
+        script.linkPanel = MenuScreens.LinkPanel(canvas.Transform);
         yield break;
     }
 

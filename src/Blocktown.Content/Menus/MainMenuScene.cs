@@ -157,7 +157,9 @@ public static class MainMenuScene
         var profile = Button(root, "ProfileButton", "", Key.P, menu, nameof(mainmenuHandler.OpenProfilePopup));
         profile.RectTransform.At(new Vector2(1f, 1f), new Vector2(-440f, -70f), new Vector2(56f, 56f));
         var picture = profile.GameObject.GetComponent<Image>()!;
-        picture.Color = ProfileColours[0];
+        // The pictures carry their own colours; white leaves them as drawn.
+        picture.Color = Color.White;
+        picture.Sprite = ProfilePictures[0];
         menu.profilepic = picture;
         menu.username = Label(root, "UserName", "", 24, TextAnchor.MiddleLeft, Color.White);
         menu.username.RectTransform.At(new Vector2(1f, 1f), new Vector2(-290f, -70f), new Vector2(190f, 40f));
@@ -337,9 +339,10 @@ public static class MainMenuScene
 
         var popup = Popup(panel, "GDPRPopup", "May we show ads picked for you? You can change this at any time.");
         var accept = Button(popup.Transform.GetChild(0), "AcceptConsent", "Accept", Key.None, setup, nameof(SettingSetup.UserAccpetGDDPR), Accent);
-        accept.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
+        // Decline on the left and accept on the right, as on the first launch's consent screen.
+        accept.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(100f, 50f), new Vector2(170f, 56f));
         var decline = Button(popup.Transform.GetChild(0), "DeclineConsent", "Decline", Key.None, setup, nameof(SettingSetup.UserNotSelectAccpetGDDPR));
-        decline.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(100f, 50f), new Vector2(170f, 56f));
+        decline.RectTransform.At(new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(170f, 56f));
         setup.GDPRPopup = popup;
     }
 
@@ -383,6 +386,7 @@ public static class MainMenuScene
         confetti.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(600f, 70f));
         confetti.GameObject.SetActive(false);
         menu.confetti = confetti.GameObject;
+        menu.linkPanel = MenuScreens.LinkPanel(root);
     }
 
     private static GameObject BuildProfile(Transform root, mainmenuHandler menu)
@@ -392,7 +396,7 @@ public static class MainMenuScene
         var setup = popup.AddComponent<profilesetup>();
         setup.menuhandler = menu;
         setup.profiles = [.. ProfilePictures];
-        setup.profilePic = UiFactory.CreateImage(p.GetChild(0), "ProfilePicture", ProfileColours[0]);
+        setup.profilePic = UiFactory.CreateImage(p.GetChild(0), "ProfilePicture", Color.White, ProfilePictures[0]);
         setup.profilePic.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, -85f), new Vector2(100f, 100f));
         var box = p.GetChild(0);
         setup.username = Label(box, "ProfileName", "", 26, TextAnchor.MiddleLeft, Color.White);
@@ -409,6 +413,9 @@ public static class MainMenuScene
         {
             var pic = Button(box, $"Picture{k}", "", Key.None, setup, nameof(profilesetup.changeprofilePic), ProfileColours[k], k);
             pic.RectTransform.At(new Vector2(0f, 1f), new Vector2(115f + k * 110f, -240f), new Vector2(80f, 80f));
+            var face = pic.GameObject.GetComponent<Image>()!;
+            face.Color = Color.White;
+            face.Sprite = ProfilePictures[k];
             var marker = UiFactory.CreateImage(pic.Transform, "Chosen", Color.White, "ui/ring");
             marker.RaycastTarget = false;
             marker.RectTransform.Stretch(-8f, -8f, -8f, -8f);

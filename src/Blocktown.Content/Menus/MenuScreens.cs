@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blocktown.Engine;
+using Blocktown.Game;
 
 namespace Blocktown.Content.Menus;
 
@@ -41,5 +42,25 @@ internal static class MenuScreens
         button.RectTransform.Place(new Vector2(0.5f, 0.5f), at, size ?? new Vector2(240f, 64f));
         button.OnClick.AddOperation(target, operation);
         return button;
+    }
+
+    /// <summary>The small panel that shows a page's address where no browser can be opened; on top of everything.</summary>
+    public static LinkAddressPanel LinkPanel(Transform parent)
+    {
+        var shade = UiFactory.CreatePanel(parent, "LinkPanel", new Color(0f, 0f, 0f, 0.6f));
+        var box = UiFactory.CreateImage(shade.Transform, "Box", Color.FromHex("2B2D42"));
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 260f));
+        var note = UiFactory.CreateText(box.Transform, "LinkNote", "No browser could be opened. The page is at:", 24, TextAnchor.MiddleCenter, Color.White);
+        note.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 40f));
+        var address = UiFactory.CreateText(box.Transform, "LinkAddress", "", 26, TextAnchor.MiddleCenter, Accent);
+        address.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(600f, 44f));
+        var panel = shade.GameObject.AddComponent<LinkAddressPanel>();
+        panel.panel = shade.GameObject;
+        panel.address = address;
+        var close = UiFactory.CreateButton(box.Transform, "LinkPanelClose", "Close");
+        close.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(170f, 56f));
+        close.OnClick.AddOperation(panel, nameof(LinkAddressPanel.Close));
+        shade.GameObject.SetActive(false);
+        return panel;
     }
 }

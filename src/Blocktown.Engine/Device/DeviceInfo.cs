@@ -51,13 +51,12 @@ public sealed class DeviceInfo
         Vibrated?.Invoke();
     }
 
-    /// <summary>Opens an http or https page; anything else is refused.</summary>
+    /// <summary>Opens an http or https page; anything else is refused. False when nothing was opened.</summary>
     public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return false;
-        UrlOpener.Open(uri);
-        return true;
+        return UrlOpener.Open(uri);
     }
 
     private static int ReadSystemMemoryMB()

@@ -62,9 +62,12 @@ public class GDPRScript : Behaviour
     /// <summary>The decline button records the same answer as accept.</summary>
     public void OnUserClickCancel() => OnUserClickAccept();
 
+    /// <summary>Shows the policy's address where no browser can be opened.</summary>
+    public LinkAddressPanel? linkPanel;
+
     public void OnUserClickPrivacyPolicy()
     {
-        if (!World.Device.OpenUrl(privacyPolicyLink)) World.Log.Warning($"Privacy policy link is not a web page: '{privacyPolicyLink}'");
+        if (!LinkAddressPanel.OpenOrShow(World, privacyPolicyLink, linkPanel)) World.Log.Warning($"Privacy policy page could not be opened: '{privacyPolicyLink}'");
     }
 
     // A second tap while the start sequence runs must not start the services or the menu load twice.

@@ -18,6 +18,8 @@ public partial class mainmenuHandler
         SaveData.Instance.UserCoins += FreeCoinsAmount;
         SaveLoadManager.SaveGame();
         UpdateStats();
+        // The shortage it was opened for may be over: it would come back stale behind the reward panel.
+        Visibility.Show(NoEnoughCoins, false);
     }
 
     /// <summary>The interstitial shown on the way back into the garage.</summary>

@@ -286,9 +286,12 @@ public partial class mainmenuHandler : Behaviour
 
     public void PrivacyPolicy() => OpenLink(privacyPolicyLink);
 
+    /// <summary>Shows the address of a page no browser could open.</summary>
+    public LinkAddressPanel? linkPanel;
+
     private void OpenLink(string link)
     {
-        if (!string.IsNullOrWhiteSpace(link)) World.Device.OpenUrl(link);
+        if (!string.IsNullOrWhiteSpace(link)) LinkAddressPanel.OpenOrShow(World, link, linkPanel);
     }
 
     public void GarageButtonClick() { }

@@ -8,9 +8,10 @@ public sealed class LoggingUrlOpener(ILogger logger) : IUrlOpener
 {
     public List<Uri> Opened { get; } = new();
 
-    public void Open(Uri url)
+    public bool Open(Uri url)
     {
         Opened.Add(url);
         logger.LogInformation("Would open {Url} in the browser (headless)", url);
+        return true;
     }
 }

@@ -80,6 +80,28 @@ public class ConsentScreenTests : StartUpFixture
     }
 
     [Fact]
+    public void Without_a_browser_the_policy_address_shows_over_the_question_and_closes()
+    {
+        Launch();
+        Open(SceneNumbers.FirstScene);
+        Assert.IsType<RecordingUrlOpener>(World.Device.UrlOpener).Succeeds = false;
+        Ui.Click(FirstScene.PrivacyLabel);
+        Assert.True(Script.linkPanel!.panel!.ActiveInHierarchy);
+        Assert.Equal(FirstScene.PrivacyPolicyLink, Script.linkPanel.address!.Value);
+        Ui.Click("Close");
+        Assert.False(Script.linkPanel.panel.ActiveInHierarchy);
+        Assert.True(Script.GDPR_Popup!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_consent_answers_sit_decline_then_accept_as_in_the_settings()
+    {
+        Launch();
+        Open(SceneNumbers.FirstScene);
+        Assert.True(Ui.Find(FirstScene.DeclineLabel).Rect.XMax < Ui.Find(FirstScene.AcceptLabel).Rect.X);
+    }
+
+    [Fact]
     public void A_paused_game_does_not_stall_the_start_sequence()
     {
         Launch(before: w => w.Preferences.SetInt(PrefKeys.SetGDPRonce, 1));

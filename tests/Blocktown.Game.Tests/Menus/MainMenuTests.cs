@@ -185,4 +185,43 @@ public sealed class MainMenuTests : MenuSceneFixture
         Menu.MoreGame();
         Assert.Empty(((RecordingUrlOpener)World.Device.UrlOpener).Opened);
     }
+
+    [Fact]
+    public void Free_coins_from_the_not_enough_coins_pop_up_close_it()
+    {
+        Open();
+        Menu.OpenNotEnoughCoinsPanel();
+        Assert.True(Showing(Menu.NoEnoughCoins));
+        int before = SaveData.Instance.UserCoins;
+
+        Ui.Click("PopupFreeCoins");
+        Dispatch.rewardOfRewardedVideo();
+        Ui.Frames(2);
+
+        Assert.Equal(before + 2000, SaveData.Instance.UserCoins);
+        Assert.False(Showing(Menu.NoEnoughCoins));
+    }
+
+    [Theory]
+    [InlineData("More Games", MainMenuScene.MoreGamesLink)]
+    [InlineData("Privacy Policy", MainMenuScene.PrivacyPolicyLink)]
+    public void Without_a_browser_a_link_shows_its_address_until_closed(string button, string link)
+    {
+        Open();
+        ((RecordingUrlOpener)World.Device.UrlOpener).Succeeds = false;
+        Ui.Click(button);
+        Assert.True(Showing(Menu.linkPanel!.panel));
+        Assert.Equal(link, Menu.linkPanel.address!.Value);
+
+        Ui.Click("LinkPanelClose");
+        Assert.False(Showing(Menu.linkPanel.panel));
+    }
+
+    [Fact]
+    public void With_a_browser_no_address_panel_shows()
+    {
+        Open();
+        Ui.Click("More Games");
+        Assert.False(Showing(Menu.linkPanel!.panel));
+    }
 }

@@ -85,6 +85,15 @@ public sealed class SettingsAndProfileTests : MenuSceneFixture
         Assert.Equal(on, Settings.p_AdsToggle!.IsOn);
     }
 
+    [Fact]
+    public void The_consent_answers_sit_as_on_the_first_launch_decline_then_accept()
+    {
+        Open();
+        Ui.Click("Settings");
+        Ui.Click("Ad Consent");
+        Assert.True(Ui.Find("DeclineConsent").Rect.XMax < Ui.Find("AcceptConsent").Rect.X);
+    }
+
     [Theory]
     [InlineData(0, "DeclineConsent", 1, false)]
     [InlineData(1, "AcceptConsent", 0, true)]
