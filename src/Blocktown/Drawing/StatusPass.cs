@@ -3,7 +3,10 @@ using Blocktown.Engine;
 
 namespace Blocktown.Drawing;
 
-/// <summary>A small line in the top-left corner: the scene and the frame rate.</summary>
+/// <summary>
+/// A developer's line in the top-left corner: the scene and the frame rate. Shown with the debug view (F3),
+/// or always when <see cref="AlwaysShown"/> (benchmark runs).
+/// </summary>
 public sealed class StatusPass : IDrawPass
 {
     private string? sceneName;
@@ -13,10 +16,11 @@ public sealed class StatusPass : IDrawPass
     public DrawStage Stage => DrawStage.Overlay;
     public int Order => DrawOrder.Status;
     public bool Visible { get; set; } = true;
+    public bool AlwaysShown { get; set; }
 
     public void Draw(IDrawContext context)
     {
-        if (!Visible) return;
+        if (!Visible || !(AlwaysShown || context.DebugView)) return;
         var name = context.World.Scenes.ActiveScene.Name;
         // Rebuilt only when something changed, so a steady frame allocates nothing.
         if (!ReferenceEquals(name, sceneName) || context.FramesPerSecond != fps)

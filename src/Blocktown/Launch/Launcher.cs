@@ -116,7 +116,7 @@ public static class Launcher
         host.DrawPasses.Add(new UiCanvasPass(loggers.CreateLogger("Blocktown.Ui")));
         host.DrawPasses.Add(new DebugViewPass());
         host.DrawPasses.Add(new DebugShapesPass());
-        host.DrawPasses.Add(new StatusPass());
+        host.DrawPasses.Add(new StatusPass { AlwaysShown = options.Bench });
         log.LogInformation("Blocktown starting: {Backend}, seed {Seed}, data folder {DataDir}", backend.Name, seed, dataDir);
 
         ConsoleCancelEventHandler stop = (_, e) =>
