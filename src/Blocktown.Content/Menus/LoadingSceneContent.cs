@@ -29,12 +29,13 @@ public static class LoadingSceneContent
 
         var canvas = MenuScreens.AddCanvas(ctx, "LoadingCanvas");
         UiFactory.CreatePanel(canvas.Transform, "Background", MenuScreens.Backdrop).RaycastTarget = false;
-        MenuScreens.Title(canvas.Transform, "LoadingTitle", "Loading...", 200f, 56).Color = MenuScreens.Accent;
-        var tip = MenuScreens.Title(canvas.Transform, "Tip", Tips[ctx.World.Random.Range(0, Tips.Length)], -150f, 26);
+        MenuScreens.Title(canvas.Transform, "LoadingTitle", "Loading...", 190f, 56).Color = MenuScreens.Accent;
+        var tip = MenuScreens.Title(canvas.Transform, "Tip", Tips[ctx.World.Random.Range(0, Tips.Length)], 60f, 26);
         tip.Color = new Color(0.85f, 0.9f, 1f);
 
         var bar = UiFactory.CreateImage(canvas.Transform, "ProgressBar", new Color(0.15f, 0.15f, 0.2f));
-        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(700f, 28f));
+        // Above the box banner's top edge (it fills the bottom-left 300 x 250).
+        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(700f, 28f));
         bar.RaycastTarget = false;
         var fill = UiFactory.CreateImage(bar.Transform, "Fill", MenuScreens.Accent);
         fill.RectTransform.Stretch(4f, 4f, 4f, 4f);
@@ -51,6 +52,8 @@ public static class LoadingSceneContent
         loading.showMediumBanner = true;
         loading.progressFill = fill;
         var tap = MenuScreens.Button(canvas.Transform, "TapButton", ContinueLabel, new Vector2(0f, -300f), loading, nameof(LoadingScreen.ContinueToLoad), new Vector2(300f, 64f), Color.FromHex("2A9D8F"));
+        tap.ShortcutKey = Key.Enter;
+        tap.ShortcutLabel = "[Enter / Space]";
         loading.TapButton = tap.GameObject;
         screen.SetActive(true);
         yield break;

@@ -57,6 +57,14 @@ public class LoadingScreen : Behaviour
         }
     }
 
+    /// <summary>Besides its own key (Enter), the continue button answers Space: either is what a desktop player tries.</summary>
+    public const Key AlsoContinueKey = Key.Space;
+
+    protected override void Update()
+    {
+        if (TapButton.IsAlive() && TapButton.ActiveInHierarchy && World.Input.GetKeyDown(AlsoContinueKey)) ContinueToLoad();
+    }
+
     public void ContinueToLoad()
     {
         if (admanager.Instance.IsAlive()) admanager.Instance.hideBoxBanner();

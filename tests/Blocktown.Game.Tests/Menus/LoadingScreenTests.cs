@@ -41,6 +41,40 @@ public class LoadingScreenTests : StartUpFixture
     }
 
     [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void The_continue_button_also_answers_enter_and_space(Key key)
+    {
+        StartToMenu();
+        GameManager.Instance.NextScenetoLoad = SceneNumbers.City;
+        World.Scenes.LoadScene(SceneNumbers.LoadingSceneName);
+        var screen = World.FindObjectOfType<LoadingScreen>()!;
+        Run(30f);
+        Assert.True(screen.TapButton!.ActiveSelf);
+        Ui.PressKey(key);
+        RunUntilScene(SceneNumbers.City, limit: 1f);
+        Assert.Equal(SceneNumbers.City, ActiveScene);
+    }
+
+    [Fact]
+    public void The_box_banner_leaves_the_progress_bar_the_tip_and_the_button_clear()
+    {
+        StartToMenu();
+        GameManager.Instance.NextScenetoLoad = SceneNumbers.City;
+        World.Scenes.LoadScene(SceneNumbers.LoadingSceneName);
+        Run(30f);
+        var banner = World.AllObjects.Single(o => System.Text.RegularExpressions.Regex.IsMatch(o.Name, "^Banner[0-9]+$") && o.ActiveInHierarchy
+            && o.GetComponentInChildren<Text>() is { Value: "Ad  300 × 250" });
+        var box = banner.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var name in new[] { "ProgressBar", "TapButton", "Tip" })
+        {
+            var r = World.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            bool overlap = r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax;
+            Assert.False(overlap, $"the banner {box} covers {name} {r}");
+        }
+    }
+
+    [Theory]
     [InlineData(5f)]
     [InlineData(0f)]
     public void Without_the_banner_the_switch_comes_when_ready_a_second_in_at_the_earliest(float sceneWait)
