@@ -18,6 +18,9 @@ public static class MainMenuScene
     public const string PrivacyPolicyLink = "https://blocktown.example/privacy";
     public static readonly Vector3 Stand = new(0f, 0.6f, 0f);
     public static readonly string[] ProfilePictures = ["profiles/0", "profiles/1", "profiles/2", "profiles/3"];
+    /// <summary>The top row's centre below the window's top: clear of the full-width banner (50 high) and its key badges.</summary>
+    public const float TopRowY = -88f;
+
     public static readonly Color[] ProfileColours = [Color.FromHex("E76F51"), Color.FromHex("2A9D8F"), Color.FromHex("E9C46A"), Color.FromHex("8E7DBE")];
 
     /// <summary>The mode buttons: label, mode number, shortcut.</summary>
@@ -143,10 +146,10 @@ public static class MainMenuScene
 
         // Top bar: back or settings on the left, profile and coins on the right, the panel's title in between.
         var back = Button(root, "BackButton", "Back", Key.Escape, menu, nameof(mainmenuHandler.GlobalBack));
-        back.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, -70f), new Vector2(140f, 56f));
+        back.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, TopRowY), new Vector2(140f, 56f));
         menu.backButton = back.GameObject;
         var settingButton = Button(root, "SettingButton", "Settings", Key.S, menu, nameof(mainmenuHandler.OpenSettingPanel));
-        settingButton.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, -70f), new Vector2(140f, 56f));
+        settingButton.RectTransform.At(new Vector2(0f, 1f), new Vector2(90f, TopRowY), new Vector2(140f, 56f));
         menu.settingButton = settingButton.GameObject;
         menu.mainmenuTitle = Title(root, "MainMenuTitle", "BLOCKTOWN");
         menu.garageTitle = Title(root, "GarageTitle", "GARAGE");
@@ -155,16 +158,16 @@ public static class MainMenuScene
         menu.ModeTitle = Title(root, "ModeTitle", "SELECT MODE");
 
         var profile = Button(root, "ProfileButton", "", Key.P, menu, nameof(mainmenuHandler.OpenProfilePopup));
-        profile.RectTransform.At(new Vector2(1f, 1f), new Vector2(-440f, -70f), new Vector2(56f, 56f));
+        profile.RectTransform.At(new Vector2(1f, 1f), new Vector2(-440f, TopRowY), new Vector2(56f, 56f));
         var picture = profile.GameObject.GetComponent<Image>()!;
         // The pictures carry their own colours; white leaves them as drawn.
         picture.Color = Color.White;
         picture.Sprite = ProfilePictures[0];
         menu.profilepic = picture;
         menu.username = Label(root, "UserName", "", 24, TextAnchor.MiddleLeft, Color.White);
-        menu.username.RectTransform.At(new Vector2(1f, 1f), new Vector2(-290f, -70f), new Vector2(190f, 40f));
+        menu.username.RectTransform.At(new Vector2(1f, 1f), new Vector2(-290f, TopRowY), new Vector2(190f, 40f));
         var coinsBack = UiFactory.CreateImage(root, "CoinsBox", Dim);
-        coinsBack.RectTransform.At(new Vector2(1f, 1f), new Vector2(-110f, -70f), new Vector2(190f, 50f));
+        coinsBack.RectTransform.At(new Vector2(1f, 1f), new Vector2(-110f, TopRowY), new Vector2(190f, 50f));
         var coin = UiFactory.CreateImage(coinsBack.Transform, "CoinIcon", Color.FromHex("FFD166"), "ui/circle");
         coin.RectTransform.At(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(32f, 32f));
         menu.userCoins = Label(coinsBack.Transform, "UserCoins", "0", 26, TextAnchor.MiddleRight, Color.White);
@@ -456,7 +459,7 @@ public static class MainMenuScene
     private static GameObject Title(Transform root, string name, string value)
     {
         var title = Label(root, name, value, 40, TextAnchor.MiddleCenter, Color.White);
-        title.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(340f, 56f));
+        title.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, TopRowY), new Vector2(340f, 56f));
         return title.GameObject;
     }
 
