@@ -54,6 +54,7 @@ public static class CityScene
         foreach (var player in gh.PlayersInScene) FitView(player.playerCamera);
         yield return 0.8f;
 
+        ctx.Create("PointerLook").AddComponent<PointerLook>();
         AddVehicleCameras(ctx, gh);
         gh.carSupportCam = CameraRigs.EntryCamera(ctx);
         FitView(gh.carSupportCam.GameObject);

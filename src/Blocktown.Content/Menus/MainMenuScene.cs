@@ -333,12 +333,15 @@ public static class MainMenuScene
         setup.p_AdsToggle.RectTransform.At(new Vector2(0f, 1f), new Vector2(190f, -245f), new Vector2(300f, 36f));
         // The toggle only reflects the answer; changing it goes through the consent pop-up.
         setup.p_AdsToggle.Interactable = false;
+        setup.mouseLookToggle = UiFactory.CreateToggle(b, "MouseLookToggle", "Look with the mouse without holding the right button");
+        setup.mouseLookToggle.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(500f, 36f));
+        setup.mouseLookToggle.OnValueChanged.AddOperation(setup, nameof(SettingSetup.onMouseLookToggle));
         var consent = Button(b, "ConsentButton", "Ad Consent", Key.None, setup, nameof(SettingSetup.OpenGDPRPanel));
         consent.RectTransform.At(new Vector2(0f, 1f), new Vector2(440f, -245f), new Vector2(160f, 48f));
         var more = Button(b, "SettingsMoreGames", "More Games", Key.None, menu, nameof(mainmenuHandler.MoreGame));
-        more.RectTransform.At(new Vector2(0f, 1f), new Vector2(150f, -330f), new Vector2(200f, 56f));
+        more.RectTransform.At(new Vector2(0f, 1f), new Vector2(150f, -365f), new Vector2(200f, 56f));
         var privacy = Button(b, "SettingsPrivacy", "Privacy Policy", Key.None, menu, nameof(mainmenuHandler.PrivacyPolicy));
-        privacy.RectTransform.At(new Vector2(0f, 1f), new Vector2(410f, -330f), new Vector2(200f, 56f));
+        privacy.RectTransform.At(new Vector2(0f, 1f), new Vector2(410f, -365f), new Vector2(200f, 56f));
 
         var popup = Popup(panel, "GDPRPopup", "May we show ads picked for you? You can change this at any time.");
         var accept = Button(popup.Transform.GetChild(0), "AcceptConsent", "Accept", Key.None, setup, nameof(SettingSetup.UserAccpetGDDPR), Accent);

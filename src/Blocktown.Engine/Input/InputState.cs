@@ -31,6 +31,11 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches { get; set; } = Array.Empty<Touch>();
     /// <summary>Whether a mouse pointer exists; a touch-only or window-less backend clears it.</summary>
     public bool MousePresent { get; set; } = true;
+    /// <summary>
+    /// Set by the game to take the pointer: the backend hides it and keeps it in the window, movement still arrives
+    /// as <see cref="MouseDelta"/>, and the UI does not see the mouse until it is freed.
+    /// </summary>
+    public bool PointerLocked { get; set; }
     /// <summary>True while a text field has the keyboard: typed keys are text, not game controls.</summary>
     public bool TextInputActive { get; internal set; }
 

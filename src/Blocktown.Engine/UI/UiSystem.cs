@@ -77,7 +77,7 @@ public sealed class UiSystem : WorldSystem
     {
         var r = Router;
         r.BeginFrame();
-        if (input.MousePresent)
+        if (input.MousePresent && !input.PointerLocked)
             r.Sample(PointerEventData.MousePointerId, input.MousePosition,
                 input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left), false, Tree);
         foreach (var t in input.Touches)

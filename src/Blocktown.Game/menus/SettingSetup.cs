@@ -18,6 +18,8 @@ public class SettingSetup : Behaviour
     public float currentSoundV;
     public float currentMusicV;
     public Toggle? p_AdsToggle;
+    /// <summary>On: the mouse turns the view without the right button held (stored at once).</summary>
+    public Toggle? mouseLookToggle;
     public GameObject? GDPRPopup;
 
     protected override void OnEnable()
@@ -38,7 +40,13 @@ public class SettingSetup : Behaviour
             currentGraphics = record.graphics;
         }
         UpdateGDPRSetting();
+        if (mouseLookToggle.IsAlive()) mouseLookToggle.SetIsOnWithoutNotify(World.Preferences.GetInt(PrefKeys.MouseLookFree, 0) == 1);
         changegraphicsinreal();
+    }
+
+    public void onMouseLookToggle()
+    {
+        if (mouseLookToggle.IsAlive()) World.Preferences.SetInt(PrefKeys.MouseLookFree, mouseLookToggle.IsOn ? 1 : 0);
     }
 
     protected override void OnDisable()

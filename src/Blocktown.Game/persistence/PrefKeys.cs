@@ -72,6 +72,9 @@ public static class PrefKeys
     /// <summary>Written only: 1 for a direct vehicle video, 2 for a direct pet video.</summary>
     public const string mobilereward = "mobilereward";
 
+    /// <summary>Default 0. 1 turns the view with the mouse without holding the right button (a click takes the pointer, Esc frees it).</summary>
+    public const string MouseLookFree = "MouseLookFree";
+
     /// <summary>"pack1status" … "pack4status"; default 0, 1 once the pack has been claimed.</summary>
     public static string PackStatus(int pack) => $"pack{CheckPack(pack)}status";
 

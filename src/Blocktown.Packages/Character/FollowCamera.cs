@@ -39,7 +39,7 @@ public sealed class FollowCamera : Behaviour
     public float MouseSensitivity { get; set; } = 1.5f;
     /// <summary>Right-stick turn rate at full tilt, degrees per second.</summary>
     public float StickSpeed { get; set; } = 160f;
-    /// <summary>Mouse look only while this button is held; null turns with every mouse move.</summary>
+    /// <summary>Mouse look only while this button is held (or the pointer is locked); null turns with every mouse move.</summary>
     public MouseButton? MouseLookButton { get; set; } = MouseButton.Right;
     public bool ReadInput { get; set; } = true;
     /// <summary>Shapes that stop the camera; triggers never do.</summary>
@@ -127,7 +127,7 @@ public sealed class FollowCamera : Behaviour
         var input = World.Input;
         // Stick up reads negative, and a negative pitch looks up.
         var look = input.RightStick * StickSpeed * dt;
-        if (MouseLookButton is not { } b || input.GetMouseButton(b)) look += new Vector2(input.MouseDelta.X, input.MouseDelta.Y) * MouseSensitivity * 0.1f;
+        if (input.PointerLocked || MouseLookButton is not { } b || input.GetMouseButton(b)) look += new Vector2(input.MouseDelta.X, input.MouseDelta.Y) * MouseSensitivity * 0.1f;
         if (look != Vector2.Zero) AddLook(look);
     }
 

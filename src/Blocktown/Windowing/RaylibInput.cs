@@ -18,8 +18,16 @@ internal static class RaylibInput
     /// <summary>Below this a stick counts as centred; pads rarely rest at exactly zero.</summary>
     private const float StickDeadZone = 0.1f;
 
+    private static bool cursorDisabled;
+
     public static void Read(InputState input)
     {
+        if (input.PointerLocked != cursorDisabled)
+        {
+            cursorDisabled = input.PointerLocked;
+            if (cursorDisabled) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
         foreach (var (key, rk) in KeyMap.KeyTable)
         {
             bool down = Raylib.IsKeyDown(rk);

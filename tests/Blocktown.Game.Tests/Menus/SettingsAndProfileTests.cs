@@ -86,6 +86,22 @@ public sealed class SettingsAndProfileTests : MenuSceneFixture
     }
 
     [Fact]
+    public void The_mouse_look_setting_is_stored_at_once_and_shown_when_the_panel_opens_again()
+    {
+        Open();
+        Ui.Click("Settings");
+        Assert.False(Settings.mouseLookToggle!.IsOn);
+        Ui.SetToggle("MouseLookToggle", true);
+        Assert.Equal(1, World.Preferences.GetInt(PrefKeys.MouseLookFree, 0));
+        Ui.Click("Back");
+        Settings.mouseLookToggle.SetIsOnWithoutNotify(false);
+        Ui.Click("Settings");
+        Assert.True(Settings.mouseLookToggle.IsOn);
+        Ui.SetToggle("MouseLookToggle", false);
+        Assert.Equal(0, World.Preferences.GetInt(PrefKeys.MouseLookFree, 1));
+    }
+
+    [Fact]
     public void The_consent_answers_sit_as_on_the_first_launch_decline_then_accept()
     {
         Open();

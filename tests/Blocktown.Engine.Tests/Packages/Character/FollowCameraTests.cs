@@ -140,4 +140,22 @@ public class FollowCameraTests
         var p = player.Transform.Position;
         Assert.True(p.X > 1f && MathF.Abs(p.Z) < 0.3f, $"player at {p}");
     }
+
+    [Theory]
+    [InlineData(false, false, false)]   // the pointer free and no button: the mouse only points
+    [InlineData(false, true, true)]     // the right button held
+    [InlineData(true, false, true)]     // the pointer taken: every move turns the view
+    public void The_mouse_turns_the_view_while_the_right_button_is_held_or_the_pointer_is_locked(bool locked, bool rightHeld, bool turns)
+    {
+        var (world, _, camera) = Scene();
+        world.Input.PointerLocked = locked;
+        world.Input.SetMouseButton(MouseButton.Right, rightHeld);
+        float before = camera.Yaw;
+        for (int i = 0; i < 10; i++)
+        {
+            world.Input.MousePosition += new Vector2(20f, 0f);
+            world.Tick(CharacterScene.Frame);
+        }
+        Assert.Equal(turns, MathF.Abs(camera.Yaw - before) > 5f);
+    }
 }
