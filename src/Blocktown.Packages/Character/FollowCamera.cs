@@ -47,6 +47,15 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Gap kept between the camera and a wall, m.</summary>
     public float WallOffset { get; set; } = 0.2f;
     public float MinDistance { get; set; } = 0.4f;
+    /// <summary>
+    /// Nearer than this to the pivot (a wall close behind the target), the camera rises over the target instead of
+    /// closing in on its head, up to <see cref="MaxLiftPitch"/>.
+    /// </summary>
+    public float ComfortDistance { get; set; } = 1.6f;
+    public float MaxLiftPitch { get; set; } = 80f;
+    /// <summary>Degrees the camera is raised above the aimed pitch to keep its distance.</summary>
+    public float LiftPitch => liftPitch;
+    private float liftPitch;
 
     public event Action<FollowCameraState>? StateChanged;
 
@@ -114,7 +123,9 @@ public sealed class FollowCamera : Behaviour
         Pitch = Math.Clamp(Pitch, -89f, 89f);
         distance += (s.DefaultDistance - distance) * k;
 
-        var rotation = MathUtil.FromEuler(Pitch, Yaw, 0f);
+        float lift = LiftFor(pivot, target);
+        liftPitch += (lift - liftPitch) * k;
+        var rotation = MathUtil.FromEuler(Math.Clamp(Pitch + liftPitch, -89f, 89f), Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         actualDistance = WallDistance(pivot, back, distance, target);
         Transform.SetPositionAndRotation(pivot + back * actualDistance, rotation);
@@ -130,6 +141,23 @@ public sealed class FollowCamera : Behaviour
         if (input.PointerLocked || MouseLookButton is not { } b || input.GetMouseButton(b)) look += new Vector2(input.MouseDelta.X, input.MouseDelta.Y) * MouseSensitivity * 0.1f;
         if (look != Vector2.Zero) AddLook(look);
     }
+
+    // The least rise over the aimed pitch that keeps the comfort distance from a wall; the roomiest when none does.
+    private float LiftFor(Vector3 pivot, Transform target)
+    {
+        float comfort = MathF.Min(ComfortDistance, distance);
+        if (WallDistance(pivot, Back(Pitch), distance, target) >= comfort - 0.01f) return 0f;
+        float best = 0f, bestRoom = 0f;
+        for (float p = Pitch + 10f; p <= MaxLiftPitch + 0.01f; p += 10f)
+        {
+            float room = WallDistance(pivot, Back(p), distance, target);
+            if (room >= comfort - 0.01f) return p - Pitch;
+            if (room > bestRoom + 0.05f) (best, bestRoom) = (p - Pitch, room);
+        }
+        return MathF.Max(best, 0f);
+    }
+
+    private Vector3 Back(float pitch) => -Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(Math.Clamp(pitch, -89f, 89f), Yaw, 0f));
 
     // How far the camera may go from the pivot along the ray without passing through a wall.
     private float WallDistance(Vector3 pivot, Vector3 dir, float want, Transform target)

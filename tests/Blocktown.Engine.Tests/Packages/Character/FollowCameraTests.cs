@@ -120,11 +120,16 @@ public class FollowCameraTests
         world.Run(0.5f);
 
         Assert.True(camera.Transform.Position.Z > -1.3f, $"camera at {camera.Transform.Position}");
-        Assert.True(camera.Distance < 1.3f);
+        // It rises over the person rather than closing in on the head.
+        Assert.True(camera.Distance >= camera.ComfortDistance - 0.1f, $"only {camera.Distance} m from the head");
+        Assert.True(camera.LiftPitch > 10f);
+        var pivot = player.Transform.Position + Vector3.UnitY * camera.CurrentState.Height;
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(pivot - camera.Transform.Position)) > 0.99f);
 
         wall.SetActive(false);
         world.Run(1f);
         Assert.InRange(camera.Distance, camera.CurrentState.DefaultDistance - 0.05f, camera.CurrentState.DefaultDistance + 0.05f);
+        Assert.InRange(camera.LiftPitch, -0.5f, 0.5f);
     }
 
     [Fact]
