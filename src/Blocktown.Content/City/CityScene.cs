@@ -55,6 +55,7 @@ public static class CityScene
         yield return 0.8f;
 
         ctx.Create("PointerLook").AddComponent<PointerLook>();
+        ghObject.AddComponent<TrafficViewClearance>();
         AddVehicleCameras(ctx, gh);
         gh.carSupportCam = CameraRigs.EntryCamera(ctx);
         FitView(gh.carSupportCam.GameObject);

@@ -106,6 +106,21 @@ public sealed partial class TrafficSystem
             atJunction = false;
         }
 
+        // Ground to keep clear is met like a body on the road, unless the vehicle is already on it: it drives off.
+        if (KeepClear is { } clear && !clear.Contains(front, type.Width / 2f))
+        {
+            var flat = Vector3.Normalize(fwd with { Y = 0f });
+            float g = clear.DistanceAlong(front, flat, type.Width / 2f);
+            if (g < gap)
+            {
+                gap = g;
+                // The player's view is what it waits for.
+                obstacle = LiveTarget?.GameObject;
+                leader = null;
+                atJunction = false;
+            }
+        }
+
         float allowed = MathF.Sqrt(2f * type.Braking * MathF.Max(0f, gap - StandOff));
         float speed = MathF.Max(0f, MathF.Min(MathF.Min(v.Speed + type.Acceleration * dt, limit), allowed));
         bool held = speed < limit - 0.1f && allowed < limit;

@@ -38,6 +38,8 @@ public sealed partial class TrafficSystem : Behaviour
     public int VehicleLayer { get; set; } = -1;
     /// <summary>Layers of the bodies vehicles stop for.</summary>
     public int ObstacleLayers { get; set; } = PhysicsWorld.AllLayers;
+    /// <summary>Ground no vehicle appears in or stops in, set afresh by its owner; none when null.</summary>
+    public KeepClearBox? KeepClear { get; set; }
     /// <summary>Gap kept to what stands in front, metres.</summary>
     public float StandOff { get; set; } = 1.5f;
     /// <summary>A crossing is asked for this far before it, metres.</summary>
@@ -206,7 +208,7 @@ public sealed partial class TrafficSystem : Behaviour
             float d = rng.Range(SpawnGap / 2f, lane.Length - 2f);
             float r = Vector3.Distance(Flat(lane.PointAt(d)), centre);
             if (r < min || r > SpawnDistanceMax) continue;
-            if (!LaneFree(lane, d) || BodyAt(lane.PointAt(d))) continue;
+            if (!LaneFree(lane, d) || BodyAt(lane.PointAt(d)) || InKeepClear(lane.PointAt(d))) continue;
             SpawnAt(lane, d, PickType(rng));
             budget--;
         }
@@ -250,6 +252,9 @@ public sealed partial class TrafficSystem : Behaviour
         // Vehicles just past the lane's ends are on the neighbouring lanes.
         return true;
     }
+
+    // A vehicle is a few metres long: keep its whole length out, not only its middle.
+    private bool InKeepClear(Vector3 p) => KeepClear is { } box && box.Contains(p, SpawnGap / 2f);
 
     private readonly List<Collider> overlapScratch = new();
 
