@@ -127,6 +127,9 @@ public partial class GenericCarController : Behaviour
         CloseGun();
     }
 
+    private bool PlayerAtDoor() =>
+        GH.IsAlive() && GH.CurrentPlayer is { } p && p.IsAlive() && p.canGetInTheCar && ReferenceEquals(p.currentCar, GameObject);
+
     public void PlayerCanNotControlOnStart()
     {
         if (vehicleController.IsAlive()) vehicleController.Enabled = false;
@@ -138,7 +141,8 @@ public partial class GenericCarController : Behaviour
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
-        if (deletionActivated)
+        // The countdown waits while the player stands at a door: it must not vanish as they get in.
+        if (deletionActivated && !PlayerAtDoor())
         {
             DeletionTime -= dt;
             if (DeletionTime <= 0f)

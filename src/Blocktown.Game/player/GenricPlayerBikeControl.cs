@@ -79,6 +79,9 @@ public partial class GenricPlayerBikeControl : Behaviour
         Show(ComeToBikeIndication, false);
     }
 
+    private bool PlayerAtBike() =>
+        GH.IsAlive() && GH.CurrentPlayer is { } p && p.IsAlive() && p.canGetInTheBike && ReferenceEquals(p.currentbike, GameObject);
+
     public void playercannotcontrol()
     {
         if (!GH.IsAlive()) GH = GameHandler.instance;
@@ -96,7 +99,8 @@ public partial class GenricPlayerBikeControl : Behaviour
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
-        if (deletionActivated)
+        // The countdown waits while the player stands at the bike: it must not vanish as they mount.
+        if (deletionActivated && !PlayerAtBike())
         {
             DeletionTime -= dt;
             if (DeletionTime <= 0f)

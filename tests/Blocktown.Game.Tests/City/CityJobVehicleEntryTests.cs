@@ -70,6 +70,38 @@ public class CityJobVehicleEntryTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_left_vehicle_waits_while_the_player_stands_at_its_door_and_goes_once_they_walk_off()
+    {
+        var gh = Open(GameModes.WarZone);
+        var tank = gh.currentcarspawned!;
+        var player = gh.CurrentPlayer!;
+        var door = CityWorlds.Tree(tank).First(o => o.Tag == PlayerController.EnterExitPointTag);
+        player.Transform.Position = door.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Run(0.5f);
+        gh.EnterTheCar();
+        Run(4f);
+        gh.ExitTheCarNow();
+        Run(CarDoors.ExitCallAt + PlayerAnimations.GetOutLength + 1f);
+        Assert.True(tank.GetComponent<GenericCarController>()!.deletionActivated);
+
+        // Out at the door, the tank stays however long the player stands there, and takes them in again.
+        player.Transform.Position = door.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Run(20f);
+        Assert.True(tank.IsAlive());
+        Assert.True(gh.EnterCarButton!.ActiveSelf);
+        gh.EnterTheCar();
+        Run(4f);
+        Assert.True(player.inTheCar);
+
+        // Left again and walked away from, it goes as before.
+        gh.ExitTheCarNow();
+        Run(CarDoors.ExitCallAt + PlayerAnimations.GetOutLength + 1f);
+        player.Transform.Position = tank.Transform.Position + new Vector3(0f, 0.3f, 30f);
+        Run(12f);
+        Assert.False(tank.IsAlive());
+    }
+
     public void Dispose()
     {
         SharedInstances.Reset();
