@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blocktown.Content;
 using Blocktown.Content.Player;
 using Blocktown.Engine;
 
@@ -14,27 +13,12 @@ public class CityJobVehicleEntryTests : IDisposable
 
     private GameHandler Open(int mode)
     {
-        SharedInstances.Reset();
-        SaveData.Instance = new SaveData();
-        world = new World(new WorldOptions
-        {
-            Seed = 5,
-            DataFolder = dir,
-            ThrowCallbackErrors = true,
-            Device = new DeviceInfo { SystemMemoryMB = 1700, DeviceModel = "Desktop" },
-        });
-        ContentRegistry.RegisterAll(world);
-        world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
-        GameManager.Instance.CurrentMode = mode;
-        world.Scenes.LoadScene(SceneNumbers.City);
+        world = RealCity.Open(dir, memoryMB: 1700, mode: mode);
         Run(2f);
         return GameHandler.instance ?? throw new InvalidOperationException("the city has no controller");
     }
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) world.Tick(Frame);
-    }
+    private void Run(float seconds) => RealCity.Run(world, seconds, Frame);
 
     [Theory]
     [InlineData(GameModes.WarZone)]

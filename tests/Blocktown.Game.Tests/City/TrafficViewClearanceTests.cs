@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blocktown.Content;
 using Blocktown.Engine;
 
 namespace Blocktown.Game.Tests.City;
@@ -14,27 +13,12 @@ public class TrafficViewClearanceTests : IDisposable
 
     public TrafficViewClearanceTests()
     {
-        SharedInstances.Reset();
-        SaveData.Instance = new SaveData();
-        world = new World(new WorldOptions
-        {
-            Seed = 9,
-            DataFolder = dir,
-            ThrowCallbackErrors = true,
-            Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" },
-        });
-        ContentRegistry.RegisterAll(world);
-        world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
-        world.CreateObject("AdmobAds").AddComponent<AdmobAds>().deviceEligble = true;
-        world.Scenes.LoadScene(SceneNumbers.City);
+        world = RealCity.Open(dir, memoryMB: 8000, seed: 9, eligible: true);
         Run(3f);
         gh = GameHandler.instance!;
     }
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) world.Tick(Frame);
-    }
+    private void Run(float seconds) => RealCity.Run(world, seconds, Frame);
 
     [Fact]
     public void Seated_in_the_vehicle_the_view_behind_it_stays_free_of_traffic_and_on_foot_nothing_is_kept()
