@@ -71,12 +71,73 @@ public sealed class CityRenderBenchmark : IBenchmark
             Stats.Report("ours, the whole scene              ", samplesOurs.ToArray());
             double ratio = Stats.Median(samplesOurs.ToArray()) / Stats.Median(samplesDirect.ToArray());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio ours/raylib {ratio:0.00}"));
+            Minimap(registry, ours);
         }
         finally
         {
             Raylib.CloseWindow();
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    // The minimap's window alone, its scenery drawn again from the batches against laid down from the baked picture,
+    // and an empty frame, in alternating rounds: the differences are the minimap's share of a frame.
+    private static void Minimap(RenderRegistry registry, SceneRenderer ours)
+    {
+        var cam = registry.Cameras.FirstOrDefault(c => c.StaticSceneryFromMap);
+        if (cam is null)
+        {
+            Console.WriteLine("no map camera in the city");
+            return;
+        }
+        var box = CameraViewports.Pixels(cam.Rect, 1280, 720);
+        var view = CameraView.Of(cam, box.Width / (float)box.Height);
+        var (eye, target, up) = view.ToRaylib();
+        var camera3D = new Camera3D(eye, target, up, cam.FieldOfView, CameraProjection.Perspective);
+        var sky = ToRaylib(cam.Background);
+        long bake = Stopwatch.GetTimestamp();
+        ours.PrepareMap(registry, cam);
+        double bakeMs = Stopwatch.GetElapsedTime(bake).TotalMilliseconds;
+        void Frame(int mode, List<double>? samples)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (mode > 0)
+            {
+                Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                Raylib.ClearBackground(sky);
+                var gl = CameraViewports.FromBottom(box, 720);
+                Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
+                Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+                Raylib.BeginMode3D(camera3D);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                double top = cam.NearClip * Math.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
+                Rlgl.Frustum(-top * view.Aspect, top * view.Aspect, -top, top, cam.NearClip, cam.FarClip);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                ours.DrawShapes(registry, view, cam.CullingMask, staticFromMap: mode == 2);
+                Raylib.EndMode3D();
+                Raylib.EndScissorMode();
+                Rlgl.Viewport(0, 0, 1280, 720);
+            }
+            Raylib.EndDrawing();
+            samples?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        var empty = new List<double>();
+        var batches = new List<double>();
+        var picture = new List<double>();
+        for (int i = 0; i < Warmup; i++) { Frame(0, null); Frame(1, null); Frame(2, null); }
+        for (int r = 0; r < Rounds; r++)
+            for (int i = 0; i < FramesPerRound; i++)
+            {
+                Frame(0, empty);
+                Frame(1, batches);
+                Frame(2, picture);
+            }
+        double e = Stats.Median(empty.ToArray());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"minimap {box.Width}x{box.Height} px: scenery from its batches {Stats.Median(batches.ToArray()) - e:0.00} ms, from the baked picture {Stats.Median(picture.ToArray()) - e:0.00} ms (over an empty frame of {e:0.00} ms); picture baked in {bakeMs:0.0} ms, {ours.MapSide:0} m across"));
     }
 
     // The city as a 5000 MB device opens it (no intro), 20 s in so traffic and the added scenes are there.

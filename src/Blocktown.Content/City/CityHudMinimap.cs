@@ -57,6 +57,8 @@ public sealed partial class CityHud
         cam.Background = Color.FromHex("2B2D42");
         cam.CullingMask = ~(1 << 5); // all but the UI layer
         cam.Rect = MinimapRect(Reference.X, Reference.Y);
+        // The scenery under the map is a picture baked once; only traffic, people and markers are drawn afresh.
+        cam.StaticSceneryFromMap = true;
         gh.miniMapCam = cam;
 
         var arrow = ctx.Create("mapArrow", rig.Transform);

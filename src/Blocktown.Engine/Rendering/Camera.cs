@@ -17,6 +17,11 @@ public sealed class Camera : Behaviour
     public int CullingMask { get; set; } = ~0;
     /// <summary>The part of the screen this camera draws into; the whole screen by default (a minimap takes a corner).</summary>
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
+    /// <summary>
+    /// For a camera looking straight down (a map): the static scenery comes from a picture of it baked once from
+    /// above, and only what moves is drawn afresh each frame.
+    /// </summary>
+    public bool StaticSceneryFromMap { get; set; }
 
     protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
     protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);

@@ -17,12 +17,17 @@ public sealed class SceneRenderer : IDisposable
 {
     private static readonly Color DefaultColor = new(0.8f, 0.8f, 0.8f);
     private static readonly RenderRegistry.RefAction<FrameState> Visit = static (ref FrameState s, ShapeRenderer shape) => s.Renderer.VisitShape(ref s, shape);
+    private static readonly RenderRegistry.RefAction<FrameState> VisitIcon = static (ref FrameState s, ShapeRenderer shape) => s.Renderer.VisitMapShape(ref s, shape);
+    private static readonly Rgba32 PersonIcon = new(250, 250, 245, 255);
+    /// <summary>A person's dot on a map, metres across.</summary>
+    private const float PersonIconSize = 1.2f;
 
     private readonly ShapeTessellator tessellator = new();
     private readonly List<(float DistanceSq, ShapeRenderer Shape)> transparent = new();
     private readonly StaticBatches statics;
     private readonly FigureRenderer figures = new();
     private readonly EffectsRenderer effects = new();
+    private readonly StaticMap map = new();
 
     public SceneRenderer(bool batchStatic = true)
     {
@@ -40,9 +45,23 @@ public sealed class SceneRenderer : IDisposable
         set => tessellator.Lighting = value;
     }
 
+    /// <summary>How often the map picture has been baked (once, then once per change of the scenery).</summary>
+    public int MapBakes => map.Bakes;
+    public float MapSide => map.Side;
+    public double MapBakeMilliseconds => map.LastBakeMilliseconds;
+
+    /// <summary>Brings the map picture up to date for a map camera; call outside any drawing mode, before the frame's views.</summary>
+    public void PrepareMap(RenderRegistry registry, Camera camera)
+    {
+        if (!BatchStatic) return;
+        statics.Sync(registry);
+        map.Update(statics, camera.CullingMask, camera.Background);
+    }
+
     /// <summary>Draws every visible shape. Call between BeginMode3D and EndMode3D with the same view.</summary>
     /// <param name="resetStatistics">False adds this view's figures to the frame's (a second camera).</param>
-    public void DrawShapes(RenderRegistry registry, in CameraView view, int cullingMask, bool resetStatistics = true)
+    /// <param name="staticFromMap">Static scenery from the map picture (see <see cref="PrepareMap"/>) rather than its batches.</param>
+    public void DrawShapes(RenderRegistry registry, in CameraView view, int cullingMask, bool resetStatistics = true, bool staticFromMap = false)
     {
         if (resetStatistics) Statistics.Reset();
         var state = new FrameState(this, view.Frustum(), cullingMask, view.Position);
@@ -50,12 +69,23 @@ public sealed class SceneRenderer : IDisposable
         if (BatchStatic)
         {
             statics.Sync(registry);
-            statics.Draw(state.Frustum, cullingMask, Statistics);
+            if (staticFromMap && map.Ready) map.Draw();
+            else statics.Draw(state.Frustum, cullingMask, Statistics);
         }
 
         Rlgl.Begin(DrawMode.Triangles);
-        registry.ForEachShape(ref state, Visit);
-        figures.Draw(ref state.Sink, registry, state.Frustum, view.Position, cullingMask, tessellator, Statistics);
+        if (staticFromMap && map.Ready)
+        {
+            // Over the picture, what moves is drawn as flat icons seen from above; the map's own markers in full.
+            state.MapOnlyLayers = cullingMask & ~(registry.MainCamera?.CullingMask ?? 0);
+            registry.ForEachShape(ref state, VisitIcon);
+            PeopleIcons(ref state.Sink, registry, state.Frustum, cullingMask);
+        }
+        else
+        {
+            registry.ForEachShape(ref state, Visit);
+            figures.Draw(ref state.Sink, registry, state.Frustum, view.Position, cullingMask, tessellator, Statistics);
+        }
         Rlgl.End();
 
         if (transparent.Count > 0) DrawTransparent(ref state);
@@ -88,6 +118,71 @@ public sealed class SceneRenderer : IDisposable
         Emit(ref s.Sink, shape, material, s.Eye);
     }
 
+    private void VisitMapShape(ref FrameState s, ShapeRenderer shape)
+    {
+        int layer = 1 << shape.GameObject.Layer;
+        if ((s.CullingMask & layer) == 0 || StaticBatchPlan.Bakes(shape)) return;
+        var material = shape.Material;
+        if (material is { Transparent: true }) return;
+        var (center, radius) = shape.Bounds();
+        if (!s.Frustum.Intersects(center, radius))
+        {
+            Statistics.ShapesCulled++;
+            return;
+        }
+        if ((s.MapOnlyLayers & layer) != 0)
+        {
+            Emit(ref s.Sink, shape, material, s.Eye);
+            return;
+        }
+        // The shape's top face as a flat quad: four corners of its box, turned with it, at its highest point.
+        var world = shape.Transform.LocalToWorld;
+        var h = shape.Size * 0.5f;
+        var c = shape.Center;
+        float top = center.Y + radius * 0.5f;
+        var a = Flat(Vector3.Transform(c + new Vector3(-h.X, 0f, -h.Z), world), top);
+        var b = Flat(Vector3.Transform(c + new Vector3(h.X, 0f, -h.Z), world), top);
+        var d = Flat(Vector3.Transform(c + new Vector3(h.X, 0f, h.Z), world), top);
+        var e = Flat(Vector3.Transform(c + new Vector3(-h.X, 0f, h.Z), world), top);
+        Quad(ref s.Sink, a, b, d, e, Rgba32.From(material?.Color ?? DefaultColor));
+        Statistics.ShapesDrawn++;
+        Statistics.Triangles += 4;
+    }
+
+    private void PeopleIcons(ref RlglSink sink, RenderRegistry registry, in ViewFrustum frustum, int cullingMask)
+    {
+        const float half = PersonIconSize / 2f;
+        foreach (var person in registry.Humanoids)
+        {
+            if ((cullingMask & (1 << person.GameObject.Layer)) == 0 || !person.IsActiveAndEnabled) continue;
+            var p = person.Transform.Position;
+            if (!frustum.Intersects(p, PersonIconSize))
+            {
+                Statistics.FiguresCulled++;
+                continue;
+            }
+            float y = p.Y + 1.8f;
+            Quad(ref sink, new Vector3(p.X - half, y, p.Z - half), new Vector3(p.X + half, y, p.Z - half),
+                new Vector3(p.X + half, y, p.Z + half), new Vector3(p.X - half, y, p.Z + half), PersonIcon);
+            Statistics.FiguresDrawn++;
+        }
+    }
+
+    private static Vector3 Flat(Vector3 p, float y) => new(p.X, y, p.Z);
+
+    // Both windings, so the quad shows whichever way its corners run once mirrored into GPU space.
+    private static void Quad(ref RlglSink sink, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba32 colour)
+    {
+        var ga = RaylibSpace.FromEngine(a);
+        var gb = RaylibSpace.FromEngine(b);
+        var gc = RaylibSpace.FromEngine(c);
+        var gd = RaylibSpace.FromEngine(d);
+        sink.Triangle(ga, gb, gc, colour);
+        sink.Triangle(ga, gc, gd, colour);
+        sink.Triangle(ga, gc, gb, colour);
+        sink.Triangle(ga, gd, gc, colour);
+    }
+
     private void Emit(ref RlglSink sink, ShapeRenderer shape, Material? material, Vector3 eye)
     {
         var world = shape.Transform.LocalToWorld;
@@ -115,6 +210,7 @@ public sealed class SceneRenderer : IDisposable
     {
         statics.Dispose();
         effects.Dispose();
+        map.Dispose();
     }
 
     private struct FrameState(SceneRenderer renderer, ViewFrustum frustum, int cullingMask, Vector3 eye)
@@ -124,5 +220,6 @@ public sealed class SceneRenderer : IDisposable
         public readonly int CullingMask = cullingMask;
         public readonly Vector3 Eye = eye;
         public RlglSink Sink;
+        public int MapOnlyLayers;
     }
 }

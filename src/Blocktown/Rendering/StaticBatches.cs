@@ -21,6 +21,8 @@ internal sealed class StaticBatches : IDisposable
     public StaticBatches(ShapeTessellator tessellator) => this.tessellator = tessellator;
 
     public int Count => plan.Groups.Count;
+    /// <summary>Goes up whenever a batch is baked anew or removed: what was drawn from the batches is out of date.</summary>
+    public int Version { get; private set; }
 
     public void Sync(RenderRegistry registry)
     {
@@ -28,7 +30,11 @@ internal sealed class StaticBatches : IDisposable
         // Indexed loops: foreach over the read-only list interfaces would box an enumerator every frame.
         var removed = plan.Removed;
         for (int i = 0; i < removed.Count; i++)
-            if (baked.Remove(removed[i], out var old)) old.Unload();
+            if (baked.Remove(removed[i], out var old))
+            {
+                old.Unload();
+                Version++;
+            }
         var groups = plan.Groups;
         for (int i = 0; i < groups.Count; i++)
             if (groups[i].Dirty) Bake(groups[i]);
@@ -49,8 +55,35 @@ internal sealed class StaticBatches : IDisposable
         }
     }
 
+    /// <summary>Every batch on the mask's layers, unculled (a picture of the whole scenery).</summary>
+    public void DrawAll(int cullingMask)
+    {
+        var groups = plan.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
+            Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>The engine-space box around every batch on the mask's layers; false when there is none.</summary>
+    public bool Bounds(int cullingMask, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        foreach (var (g, b) in baked)
+        {
+            if (b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        return min.X <= max.X;
+    }
+
     private unsafe void Bake(StaticBatchPlan.Group g)
     {
+        Version++;
         if (!materialLoaded)
         {
             material = Raylib.LoadMaterialDefault();
@@ -80,6 +113,9 @@ internal sealed class StaticBatches : IDisposable
         // Bounds are in GPU space; culling works in engine space, so mirror the centre back.
         b.Center = RaylibSpace.ToEngine((min + max) / 2f);
         b.Radius = (max - min).Length() / 2f;
+        var a = RaylibSpace.ToEngine(min);
+        var c = RaylibSpace.ToEngine(max);
+        (b.Min, b.Max) = (Vector3.Min(a, c), Vector3.Max(a, c));
 
         var mesh = new Mesh { VertexCount = buffer.VertexCount, TriangleCount = buffer.TriangleCount };
         // raylib frees these with its own allocator when the mesh is unloaded.
@@ -105,7 +141,7 @@ internal sealed class StaticBatches : IDisposable
         public Mesh Mesh;
         public bool Loaded;
         public int TriangleCount;
-        public Vector3 Center;
+        public Vector3 Center, Min, Max;
         public float Radius;
 
         public void Unload()

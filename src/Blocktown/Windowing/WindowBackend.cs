@@ -112,6 +112,13 @@ public sealed class WindowBackend : IHostBackend
         int viewW = scaled ? target.Texture.Width : windowW, viewH = scaled ? target.Texture.Height : windowH;
         var offset = shake.Advance(world.Time.UnscaledDeltaTime);
 
+        // A map camera's picture of the scenery is baked outside the frame's drawing.
+        int bakes = renderer!.MapBakes;
+        for (int i = 0; i < registry.Cameras.Count; i++)
+            if (registry.Cameras[i] is { StaticSceneryFromMap: true, IsActiveAndEnabled: true } map) renderer.PrepareMap(registry, map);
+        if (renderer.MapBakes != bakes)
+            log.LogDebug("Map picture baked: {Side:0} m across in {Ms:0.0} ms", renderer.MapSide, renderer.MapBakeMilliseconds);
+
         Raylib.BeginDrawing();
         if (scaled) Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(camera is null ? NoCameraBackground : RaylibDrawContext.Convert(camera.Background));
@@ -191,7 +198,7 @@ public sealed class WindowBackend : IHostBackend
         double right = top * view.Aspect;
         Rlgl.Frustum(-right, right, -top, top, cam.NearClip, cam.FarClip);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        renderer!.DrawShapes(registry, view, cam.CullingMask, resetStatistics: false);
+        renderer!.DrawShapes(registry, view, cam.CullingMask, resetStatistics: false, staticFromMap: cam.StaticSceneryFromMap);
         renderer.DrawEffects(world!.GetSystem<EffectsSystem>(), view, cam.CullingMask, box.Height);
         Raylib.EndMode3D();
         Raylib.EndScissorMode();
