@@ -29,7 +29,7 @@ public static class FirstScene
         var world = ctx.World;
         MenuScreens.AddCamera(ctx, MenuScreens.Backdrop);
         SoundManagerSetup.Add(world);
-        var ads = AddAdService(ctx);
+        var ads = AddAdService(name => ctx.Create(name));
         var analytics = ctx.Create("AnalyticsInitializeNow");
         analytics.SetActive(false);
         analytics.AddComponent<AnalyticsStarter>();
@@ -65,9 +65,9 @@ public static class FirstScene
     }
 
     /// <summary>The advert service, switched off until the consent screen starts it; its loading overlay travels with it.</summary>
-    private static AdmobAds AddAdService(SceneBuildContext ctx)
+    internal static AdmobAds AddAdService(Func<string, GameObject> create)
     {
-        var obj = ctx.Create("AdmobAds");
+        var obj = create("AdmobAds");
         obj.SetActive(false);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = AdScreenOverlay.SortOrder - 1;

@@ -95,6 +95,7 @@ public static class Launcher
         ContentRegistry.RegisterAll(world);
         var scene = options.Scene is { } choice ? choice.Find(world.Scenes) : SceneChoice.Default(world.Scenes);
         if (scene is null) throw new InvalidOperationException("No scene to open: neither build number 0 nor the development scene is registered.");
+        if (scene.BuildIndex != Game.SceneNumbers.FirstScene) Content.Menus.DirectRunServices.Start(world);
 
         var settings = new HostSettings
         {
