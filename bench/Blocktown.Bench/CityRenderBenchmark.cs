@@ -51,6 +51,12 @@ public sealed class CityRenderBenchmark : IBenchmark
 
             using var ours = new SceneRenderer();
             void Ours() => ours.DrawShapes(registry, view, camera.CullingMask);
+            var floor = FloorMeshes(registry, camera, view, out int floorTriangles);
+            var plain = Raylib.LoadMaterialDefault();
+            void Floor()
+            {
+                foreach (var m in floor) Raylib.DrawMesh(m, plain, Matrix4x4.Identity);
+            }
             void Direct()
             {
                 foreach (var (p, s, c) in boxes) Raylib.DrawCube(p, s.X, s.Y, s.Z, c);
@@ -58,19 +64,25 @@ public sealed class CityRenderBenchmark : IBenchmark
 
             var samplesOurs = new List<double>();
             var samplesDirect = new List<double>();
+            var samplesFloor = new List<double>();
             Frames(camera, camera3D, Ours, Warmup, null);
             Frames(camera, camera3D, Direct, Warmup, null);
+            Frames(camera, camera3D, Floor, Warmup, null);
             for (int r = 0; r < Rounds; r++)
             {
                 Frames(camera, camera3D, Ours, FramesPerRound, samplesOurs);
                 Frames(camera, camera3D, Direct, FramesPerRound, samplesDirect);
+                Frames(camera, camera3D, Floor, FramesPerRound, samplesFloor);
             }
+            foreach (var m in floor) Raylib.UnloadMesh(m);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"view {camera.GameObject.Name} at {camera.Transform.Position}; {boxes.Length} visible boxes for raylib; ours drew {ours.Statistics.ShapesDrawn} shapes, {ours.Statistics.StaticBatchesDrawn} static batches, {ours.Statistics.Triangles} triangles"));
+                $"view {camera.GameObject.Name} at {camera.Transform.Position}; {boxes.Length} visible boxes for raylib; ours drew {ours.Statistics.ShapesDrawn} shapes, {ours.Statistics.StaticBatchesDrawn} static batches in {ours.Statistics.StaticDrawCalls} draw calls, {ours.Statistics.Triangles} triangles"));
             Stats.Report("raylib DrawCube of the visible boxes", samplesDirect.ToArray());
             Stats.Report("ours, the whole scene              ", samplesOurs.ToArray());
+            Stats.Report($"one indexed mesh of the same view ({floorTriangles} triangles)", samplesFloor.ToArray());
             double ratio = Stats.Median(samplesOurs.ToArray()) / Stats.Median(samplesDirect.ToArray());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio ours/raylib {ratio:0.00}"));
+            double toFloor = Stats.Median(samplesOurs.ToArray()) / Stats.Median(samplesFloor.ToArray());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio ours/raylib DrawCube {ratio:0.00}; ours/one-mesh floor {toFloor:0.00}"));
             Minimap(registry, ours);
         }
         finally
@@ -78,6 +90,74 @@ public sealed class CityRenderBenchmark : IBenchmark
             Raylib.CloseWindow();
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    // The floor: every triangle ours sends for the view (each static batch the view touches whole, the moving shapes
+    // and the people in sight, faces turned away left out as ours leaves them out), as one indexed raylib mesh
+    // (cut where 65536 corners run out), drawn with raylib's default material and no work of ours per frame.
+    private static List<Mesh> FloorMeshes(RenderRegistry registry, Camera camera, CameraView view, out int triangles)
+    {
+        var tessellator = new ShapeTessellator();
+        var buffer = new TriangleBuffer(1 << 16);
+        var frustum = view.Frustum();
+        var batchCells = new HashSet<StaticBatchPlan.BatchKey>();
+        foreach (var s in registry.Shapes)
+        {
+            if (!s.IsActiveAndEnabled || (camera.CullingMask & (1 << s.GameObject.Layer)) == 0 || s.Material is { Transparent: true }) continue;
+            var (c, r) = s.Bounds();
+            if (StaticBatchPlan.Bakes(s)) { if (frustum.Intersects(c, r)) batchCells.Add(StaticBatchPlan.KeyOf(s)); continue; }
+            if (!frustum.Intersects(c, r)) continue;
+            var m = s.Material;
+            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? new Color(0.8f, 0.8f, 0.8f), m is { Unlit: true }, m?.Emission ?? default, view.Position);
+        }
+        // Static batches are drawn whole once any of their shapes is in view: so are they here.
+        foreach (var s in registry.Shapes)
+        {
+            if (!s.IsActiveAndEnabled || !StaticBatchPlan.Bakes(s) || !batchCells.Contains(StaticBatchPlan.KeyOf(s))) continue;
+            var m = s.Material;
+            tessellator.Emit(ref buffer, s.Shape, s.Size, s.Center, s.Transform.LocalToWorld, m?.Color ?? new Color(0.8f, 0.8f, 0.8f), m is { Unlit: true }, m?.Emission ?? default);
+        }
+        var figures = new FigureRenderer();
+        foreach (var person in registry.Humanoids)
+            if (person.IsActiveAndEnabled && frustum.Intersects(person.Transform.Position + new Vector3(0f, 0.9f, 0f), 1.2f))
+                figures.Emit(ref buffer, person, tessellator, view.Position);
+        triangles = buffer.TriangleCount;
+        var meshes = new List<Mesh>();
+        var corners = new Dictionary<(Vector3, Rgba32), ushort>();
+        var indices = new List<ushort>();
+        var order = new List<int>();
+        int v = 0;
+        while (v < buffer.VertexCount)
+        {
+            corners.Clear(); indices.Clear(); order.Clear();
+            for (; v + 2 < buffer.VertexCount && corners.Count < ushort.MaxValue - 3; v += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    var key = (buffer.Vertex(v + k), buffer.Color(v + k));
+                    if (!corners.TryGetValue(key, out var i)) { i = (ushort)corners.Count; corners[key] = i; order.Add(v + k); }
+                    indices.Add(i);
+                }
+            meshes.Add(Upload(buffer, order, indices));
+        }
+        return meshes;
+    }
+
+    private static unsafe Mesh Upload(TriangleBuffer buffer, List<int> order, List<ushort> indices)
+    {
+        var mesh = new Mesh { VertexCount = order.Count, TriangleCount = indices.Count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(order.Count * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        for (int i = 0; i < order.Count; i++)
+        {
+            var p = buffer.Vertex(order[i]);
+            var c = buffer.Color(order[i]);
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+        }
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     // The minimap's window alone, its scenery drawn again from the batches against laid down from the baked picture,

@@ -33,8 +33,9 @@ public class StaticBatchPlanTests
     {
         var stone = new Material("stone", Color.Gray);
         var a = Add(new Vector3(1, 0, 1), stone);
-        var b = Add(new Vector3(60, 5, 2), stone);                 // same cell
-        var c = Add(new Vector3(70, 0, 2), stone);                 // next cell along X
+        float cell = StaticBatchPlan.CellSize;
+        var b = Add(new Vector3(cell - 4f, 5, 2), stone);          // same cell
+        var c = Add(new Vector3(cell + 6f, 0, 2), stone);          // next cell along X
         var d = Add(new Vector3(1, 0, 1), stone, layer: 8);        // same place, other layer
         Add(new Vector3(1, 0, 1), stone, isStatic: false);         // moving: never baked
         Add(new Vector3(1, 0, 1), new Material("glass", Color.White) { Transparent = true }); // drawn blended, not baked

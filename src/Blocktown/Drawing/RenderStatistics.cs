@@ -8,6 +8,8 @@ public sealed class RenderStatistics
     public int Triangles { get; set; }
     public int StaticBatchesDrawn { get; set; }
     public int StaticBatches { get; set; }
+    /// <summary>Meshes sent for the static batches drawn (a large batch is cut into several).</summary>
+    public int StaticDrawCalls { get; set; }
     public int FiguresDrawn { get; set; }
     public int FiguresCulled { get; set; }
     public int Particles { get; set; }
@@ -16,7 +18,7 @@ public sealed class RenderStatistics
 
     public void Reset()
     {
-        ShapesDrawn = ShapesCulled = Triangles = StaticBatchesDrawn = 0;
+        ShapesDrawn = ShapesCulled = Triangles = StaticBatchesDrawn = StaticDrawCalls = 0;
         FiguresDrawn = FiguresCulled = Particles = LinesDrawn = SpritesDrawn = 0;
     }
 }

@@ -9,7 +9,7 @@ namespace Blocktown.Rendering;
 /// </summary>
 public sealed class StaticBatchPlan
 {
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
 
     private readonly Dictionary<BatchKey, Group> groups = new();
     private readonly List<Group> ordered = new();

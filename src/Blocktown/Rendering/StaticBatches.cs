@@ -48,8 +48,9 @@ internal sealed class StaticBatches : IDisposable
             var g = groups[i];
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
             if (!frustum.Intersects(b.Center, b.Radius)) continue;
-            Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
+            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             stats.StaticBatchesDrawn++;
+            stats.StaticDrawCalls += b.Meshes.Count;
             stats.Triangles += b.TriangleCount;
             stats.ShapesDrawn += g.Shapes.Count;
         }
@@ -63,7 +64,7 @@ internal sealed class StaticBatches : IDisposable
         {
             var g = groups[i];
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
-            Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Identity);
+            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         }
     }
 
@@ -101,7 +102,6 @@ internal sealed class StaticBatches : IDisposable
         baked[g] = b;
         if (buffer.VertexCount == 0) return;
 
-        var positions = buffer.Positions;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < buffer.VertexCount; i++)
@@ -117,15 +117,60 @@ internal sealed class StaticBatches : IDisposable
         var c = RaylibSpace.ToEngine(max);
         (b.Min, b.Max) = (Vector3.Min(a, c), Vector3.Max(a, c));
 
-        var mesh = new Mesh { VertexCount = buffer.VertexCount, TriangleCount = buffer.TriangleCount };
+        // Indexed: corners shared by a face's triangles are sent once. A mesh indexes at most 65536 corners, so a
+        // large batch is cut into several meshes, each a whole number of triangles.
+        int first = 0;
+        while (first < buffer.VertexCount)
+        {
+            first = UploadChunk(b, first);
+            b.Loaded = true;
+        }
+    }
+
+    private readonly Dictionary<(Vector3 Position, Rgba32 Colour), ushort> corners = new();
+    private readonly List<ushort> indices = new();
+    private readonly List<int> cornerOf = new();
+
+    // Uploads triangles from vertex `first` on until the corners run out; returns where the next mesh starts.
+    private unsafe int UploadChunk(Baked b, int first)
+    {
+        corners.Clear();
+        indices.Clear();
+        cornerOf.Clear();
+        int v = first;
+        for (; v + 2 < buffer.VertexCount; v += 3)
+        {
+            if (corners.Count > ushort.MaxValue - 3) break;
+            for (int k = 0; k < 3; k++)
+            {
+                var key = (buffer.Vertex(v + k), buffer.Color(v + k));
+                if (!corners.TryGetValue(key, out var index))
+                {
+                    index = (ushort)corners.Count;
+                    corners[key] = index;
+                    cornerOf.Add(v + k);
+                }
+                indices.Add(index);
+            }
+        }
+        int count = cornerOf.Count;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
         // raylib frees these with its own allocator when the mesh is unloaded.
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)buffer.Colors.Length);
-        positions.CopyTo(new Span<float>(mesh.Vertices, positions.Length));
-        buffer.Colors.CopyTo(new Span<byte>(mesh.Colors, buffer.Colors.Length));
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        var positions = buffer.Positions;
+        var colours = buffer.Colors;
+        for (int i = 0; i < count; i++)
+        {
+            int src = cornerOf[i];
+            for (int k = 0; k < 3; k++) mesh.Vertices[i * 3 + k] = positions[src * 3 + k];
+            for (int k = 0; k < 4; k++) mesh.Colors[i * 4 + k] = colours[src * 4 + k];
+        }
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
-        b.Mesh = mesh;
-        b.Loaded = true;
+        b.Meshes.Add(mesh);
+        return v;
     }
 
     public void Dispose()
@@ -138,7 +183,7 @@ internal sealed class StaticBatches : IDisposable
 
     private sealed class Baked
     {
-        public Mesh Mesh;
+        public readonly List<Mesh> Meshes = new(1);
         public bool Loaded;
         public int TriangleCount;
         public Vector3 Center, Min, Max;
@@ -147,8 +192,8 @@ internal sealed class StaticBatches : IDisposable
         public void Unload()
         {
             if (!Loaded) return;
-            Raylib.UnloadMesh(Mesh);
-            Mesh = default;
+            foreach (var mesh in Meshes) Raylib.UnloadMesh(mesh);
+            Meshes.Clear();
             Loaded = false;
         }
     }
