@@ -123,21 +123,11 @@ public sealed class CityRenderBenchmark : IBenchmark
                 figures.Emit(ref buffer, person, tessellator, view.Position);
         triangles = buffer.TriangleCount;
         var meshes = new List<Mesh>();
-        var corners = new Dictionary<(Vector3, Rgba32), ushort>();
-        var indices = new List<ushort>();
-        var order = new List<int>();
-        int v = 0;
-        while (v < buffer.VertexCount)
+        var chunks = new IndexedChunks();
+        for (int v = 0; v < buffer.VertexCount;)
         {
-            corners.Clear(); indices.Clear(); order.Clear();
-            for (; v + 2 < buffer.VertexCount && corners.Count < ushort.MaxValue - 3; v += 3)
-                for (int k = 0; k < 3; k++)
-                {
-                    var key = (buffer.Vertex(v + k), buffer.Color(v + k));
-                    if (!corners.TryGetValue(key, out var i)) { i = (ushort)corners.Count; corners[key] = i; order.Add(v + k); }
-                    indices.Add(i);
-                }
-            meshes.Add(Upload(buffer, order, indices));
+            v = chunks.Next(buffer, v);
+            meshes.Add(Upload(buffer, chunks.Corners, chunks.Indices));
         }
         return meshes;
     }

@@ -127,32 +127,14 @@ internal sealed class StaticBatches : IDisposable
         }
     }
 
-    private readonly Dictionary<(Vector3 Position, Rgba32 Colour), ushort> corners = new();
-    private readonly List<ushort> indices = new();
-    private readonly List<int> cornerOf = new();
+    private readonly IndexedChunks chunks = new();
 
     // Uploads triangles from vertex `first` on until the corners run out; returns where the next mesh starts.
     private unsafe int UploadChunk(Baked b, int first)
     {
-        corners.Clear();
-        indices.Clear();
-        cornerOf.Clear();
-        int v = first;
-        for (; v + 2 < buffer.VertexCount; v += 3)
-        {
-            if (corners.Count > ushort.MaxValue - 3) break;
-            for (int k = 0; k < 3; k++)
-            {
-                var key = (buffer.Vertex(v + k), buffer.Color(v + k));
-                if (!corners.TryGetValue(key, out var index))
-                {
-                    index = (ushort)corners.Count;
-                    corners[key] = index;
-                    cornerOf.Add(v + k);
-                }
-                indices.Add(index);
-            }
-        }
+        int next = chunks.Next(buffer, first);
+        var cornerOf = chunks.Corners;
+        var indices = chunks.Indices;
         int count = cornerOf.Count;
         var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
         // raylib frees these with its own allocator when the mesh is unloaded.
@@ -170,7 +152,7 @@ internal sealed class StaticBatches : IDisposable
         for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
         b.Meshes.Add(mesh);
-        return v;
+        return next;
     }
 
     public void Dispose()
