@@ -28,6 +28,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly FigureRenderer figures = new();
     private readonly EffectsRenderer effects = new();
     private readonly StaticMap map = new();
+    private readonly DynamicMesh moving = new();
+    private TriangleBuffer movingTriangles = new(8192);
 
     public SceneRenderer(bool batchStatic = true)
     {
@@ -73,7 +75,9 @@ public sealed class SceneRenderer : IDisposable
             else statics.Draw(state.Frustum, cullingMask, Statistics);
         }
 
-        Rlgl.Begin(DrawMode.Triangles);
+        // Everything that moves goes into one buffer, sent with one draw.
+        movingTriangles.Clear();
+        state.Sink = movingTriangles;
         if (staticFromMap && map.Ready)
         {
             // Over the picture, what moves is drawn as flat icons seen from above; the map's own markers in full.
@@ -86,7 +90,10 @@ public sealed class SceneRenderer : IDisposable
             registry.ForEachShape(ref state, Visit);
             figures.Draw(ref state.Sink, registry, state.Frustum, view.Position, cullingMask, tessellator, Statistics);
         }
-        Rlgl.End();
+        // The buffer may have grown: keep its arrays for the next frame.
+        movingTriangles = state.Sink;
+        Rlgl.DrawRenderBatchActive();
+        moving.Draw(movingTriangles);
 
         if (transparent.Count > 0) DrawTransparent(ref state);
         Statistics.StaticBatches = statics.Count;
@@ -149,7 +156,7 @@ public sealed class SceneRenderer : IDisposable
         Statistics.Triangles += 4;
     }
 
-    private void PeopleIcons(ref RlglSink sink, RenderRegistry registry, in ViewFrustum frustum, int cullingMask)
+    private void PeopleIcons(ref TriangleBuffer sink, RenderRegistry registry, in ViewFrustum frustum, int cullingMask)
     {
         const float half = PersonIconSize / 2f;
         foreach (var person in registry.Humanoids)
@@ -171,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
     private static Vector3 Flat(Vector3 p, float y) => new(p.X, y, p.Z);
 
     // Both windings, so the quad shows whichever way its corners run once mirrored into GPU space.
-    private static void Quad(ref RlglSink sink, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba32 colour)
+    private static void Quad(ref TriangleBuffer sink, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba32 colour)
     {
         var ga = RaylibSpace.FromEngine(a);
         var gb = RaylibSpace.FromEngine(b);
@@ -183,7 +190,7 @@ public sealed class SceneRenderer : IDisposable
         sink.Triangle(ga, gd, gc, colour);
     }
 
-    private void Emit(ref RlglSink sink, ShapeRenderer shape, Material? material, Vector3 eye)
+    private void Emit<TSink>(ref TSink sink, ShapeRenderer shape, Material? material, Vector3 eye) where TSink : struct, ITriangleSink
     {
         var world = shape.Transform.LocalToWorld;
         Statistics.Triangles += tessellator.Emit(ref sink, shape.Shape, shape.Size, shape.Center, world,
@@ -198,8 +205,9 @@ public sealed class SceneRenderer : IDisposable
         // Blended surfaces test depth but do not write it, so those behind them still show.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var sink = new RlglSink();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var (_, shape) in transparent) Emit(ref s.Sink, shape, shape.Material, s.Eye);
+        foreach (var (_, shape) in transparent) Emit(ref sink, shape, shape.Material, s.Eye);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -211,6 +219,7 @@ public sealed class SceneRenderer : IDisposable
         statics.Dispose();
         effects.Dispose();
         map.Dispose();
+        moving.Dispose();
     }
 
     private struct FrameState(SceneRenderer renderer, ViewFrustum frustum, int cullingMask, Vector3 eye)
@@ -219,7 +228,7 @@ public sealed class SceneRenderer : IDisposable
         public readonly ViewFrustum Frustum = frustum;
         public readonly int CullingMask = cullingMask;
         public readonly Vector3 Eye = eye;
-        public RlglSink Sink;
+        public TriangleBuffer Sink;
         public int MapOnlyLayers;
     }
 }
