@@ -51,7 +51,9 @@ public sealed class FightArena : Behaviour
             float r = Radius - f.BodyRadius;
             if (off.LengthSquared() <= r * r) continue;
             var inside = Vector3.Normalize(off) * r;
-            f.Transform.Position = new Vector3(centre.X + inside.X, p.Y, centre.Z + inside.Z);
+            var back = new Vector3(centre.X + inside.X, p.Y, centre.Z + inside.Z);
+            if (f.Body is { } rb) rb.Position = back;
+            else f.Transform.Position = back;
         }
     }
 

@@ -205,7 +205,9 @@ public sealed class Fighter : Behaviour
         float have = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         float delta = ((want - have) % 360f + 540f) % 360f - 180f;
         float step = Math.Clamp(delta, -TurnRate * dt, TurnRate * dt);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (have + step) * MathUtil.Deg2Rad);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (have + step) * MathUtil.Deg2Rad);
+        if (Body is { } rb) rb.Rotation = q;
+        else Transform.Rotation = q;
     }
 
     private bool Begin(FightMove move)
