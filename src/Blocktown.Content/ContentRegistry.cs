@@ -30,6 +30,7 @@ public static class ContentRegistry
         world.Scenes.Register(CityScene.Definition());
         world.Scenes.Register(Vehicles.FleetShowroomScene.Definition());
         world.Scenes.Register(Fight.FightScene.Definition());
+        world.Scenes.Register(Parking.ParkingScene.Definition());
         RegisterPlaceholders(world);
     }
 

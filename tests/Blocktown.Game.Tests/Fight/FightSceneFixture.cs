@@ -18,7 +18,7 @@ public class FightSceneFixture : StartUpFixture
 
     protected void OpenFight()
     {
-        if (World is null) LaunchWholeGame();
+        if ((World as object) is null) LaunchWholeGame();
         FightingGameHandler.instance = null;
         Open(SceneNumbers.FightScene);
     }
