@@ -11,6 +11,8 @@ public class FightSceneFixture : StartUpFixture
     /// <summary>Intro and ready-to-fight start, with a little margin.</summary>
     public const float UntilFight = 8.6f;
 
+    protected FightSceneFixture() => FightingGameHandler.instance = null;
+
     protected FightingGameHandler Handler => FightingGameHandler.instance!;
     protected FightArena Arena => World.FindObjectOfType<FightArena>(includeInactive: true)!;
     protected Fighter PlayerFighter => Arena.Fighters[0];

@@ -9,6 +9,8 @@ namespace Blocktown.Game.Tests.Parking;
 /// <summary>The whole game's content opened at the parking scene, and a careful driver for its courses.</summary>
 public class ParkingFixture : StartUpFixture
 {
+    protected ParkingFixture() => GameHandlerParkingMode.instance = null;
+
     protected GameHandlerParkingMode Mode => GameHandlerParkingMode.instance!;
     protected CarController Car => Mode.currentCarController!;
     protected PlayerParkingMode Parker => Mode.CurrentPlayer!.GetComponent<PlayerParkingMode>()!;
