@@ -15,9 +15,9 @@ public sealed record FightDifficulty(
     float Power,
     float WalkSpeed)
 {
-    public static readonly FightDifficulty Easy = new("Easy", 0.55f, 0.45f, 0.15f, 0.1f, 0.7f, 1.8f);
-    public static readonly FightDifficulty Normal = new("Normal", 0.4f, 0.6f, 0.35f, 0.25f, 0.9f, 2.2f);
-    public static readonly FightDifficulty Hard = new("Hard", 0.28f, 0.75f, 0.55f, 0.4f, 1.1f, 2.6f);
+    public static readonly FightDifficulty Easy = new("Easy", 0.7f, 0.35f, 0.1f, 0.05f, 0.5f, 1.7f);
+    public static readonly FightDifficulty Normal = new("Normal", 0.45f, 0.55f, 0.3f, 0.2f, 0.8f, 2.1f);
+    public static readonly FightDifficulty Hard = new("Hard", 0.32f, 0.7f, 0.5f, 0.35f, 1f, 2.5f);
 
     public static readonly IReadOnlyList<FightDifficulty> Steps = [Easy, Normal, Hard];
 }

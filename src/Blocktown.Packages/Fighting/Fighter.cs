@@ -14,6 +14,8 @@ public sealed class Fighter : Behaviour
 {
     private FightMove? pending;
     private float untilHit, untilReady, untilRecovered, specialLeft;
+    private int comboHits;
+    private double lastStagger = double.NegativeInfinity;
     private Vector3 knockback;
     private Rigidbody? body;
     private Animator? animator;
@@ -37,6 +39,9 @@ public sealed class Fighter : Behaviour
     /// <summary>Half the angle in front of the defender within which a block catches a blow, degrees.</summary>
     public float BlockArc { get; set; } = 75f;
     public float SpecialCooldown { get; set; } = 5f;
+    /// <summary>Staggering blows in a row (each within <see cref="ComboGap"/> of the last) after which the victim is thrown clear.</summary>
+    public int ComboBreak { get; set; } = 3;
+    public float ComboGap { get; set; } = 1f;
     /// <summary>Damage dealt is scaled by this (difficulty steps tune it).</summary>
     public float Power { get; set; } = 1f;
 
@@ -79,6 +84,7 @@ public sealed class Fighter : Behaviour
         pending = null;
         CurrentMove = null;
         untilHit = untilReady = untilRecovered = specialLeft = 0f;
+        comboHits = 0;
         knockback = Vector3.Zero;
         if (Animator is { } a) { a.SetBool(FighterAnimator.KnockedOut, false); a.SetBool(FighterAnimator.Victory, false); }
     }
@@ -127,6 +133,11 @@ public sealed class Fighter : Behaviour
         untilRecovered = staggers ? data.HitStun : data.HitStun * 0.4f;
         if (staggers)
         {
+            // Nobody is locked in a chain of blows for ever: the third in a row throws the victim out of reach.
+            double now = World.Time.TimeAsDouble;
+            comboHits = now - lastStagger <= ComboGap ? comboHits + 1 : 1;
+            lastStagger = now;
+            if (comboHits >= ComboBreak) { knockback *= 2.5f; comboHits = 0; }
             pending = null;
             CurrentMove = null;
             untilReady = 0f;

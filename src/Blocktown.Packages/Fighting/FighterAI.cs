@@ -10,6 +10,7 @@ namespace Blocktown.Packages.Fighting;
 public sealed class FighterAI : Behaviour
 {
     private float untilDecision, blockLeft, retreatLeft;
+    private bool sawWindUp;
     private Fighter? fighter;
 
     public FightDifficulty Difficulty { get; set; } = FightDifficulty.Normal;
@@ -65,12 +66,17 @@ public sealed class FighterAI : Behaviour
         }
 
         untilDecision -= dt;
+        // Each blow it sees coming gets one chance of a guard.
         bool threatened = foe.IsWindingUp && foe.CurrentMove is { } m && foe.CanReach(f, m);
-        if (threatened && untilDecision <= 0f)
+        if (threatened && !sawWindUp && f.CanAct && World.Random.Value < Difficulty.BlockChance)
         {
-            untilDecision = Difficulty.ReactionTime;
-            if (World.Random.Value < Difficulty.BlockChance) { blockLeft = 0.6f; f.BlockInput = true; f.MoveInput = Vector2.Zero; return; }
+            sawWindUp = true;
+            blockLeft = 0.6f;
+            f.BlockInput = true;
+            f.MoveInput = Vector2.Zero;
+            return;
         }
+        sawWindUp = threatened;
 
         bool inReach = f.CanReach(foe, FightMove.Punch) || f.CanReach(foe, FightMove.Kick);
         if (!inReach)

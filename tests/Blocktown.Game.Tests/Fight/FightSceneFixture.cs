@@ -25,20 +25,17 @@ public class FightSceneFixture : StartUpFixture
         Open(SceneNumbers.FightScene);
     }
 
-    /// <summary>Plays as a new player would with the keys: walk at the opponent with D or A, punch with E whenever in reach.</summary>
+    /// <summary>Plays as a new player would with the keys: holds D or A towards the opponent and taps E three times a second.</summary>
     protected void PunchItOut(float limit)
     {
         var input = World.Input;
         float t = 0f, nextPunch = 0f;
         while (t < limit && !Handler.gamefinished)
         {
-            var me = PlayerFighter.Transform.Position;
-            var foe = EnemyFighter.Transform.Position;
-            float dx = foe.X - me.X;
-            bool close = MathF.Abs(dx) < 1.05f;
-            input.SetKey(Key.D, !close && dx > 0f);
-            input.SetKey(Key.A, !close && dx < 0f);
-            if (close && t >= nextPunch) { input.TapKey(Key.E); nextPunch = t + 0.25f; }
+            float dx = EnemyFighter.Transform.Position.X - PlayerFighter.Transform.Position.X;
+            input.SetKey(Key.D, dx > 0f);
+            input.SetKey(Key.A, dx < 0f);
+            if (t >= nextPunch) { input.TapKey(Key.E); nextPunch = t + 0.3f; }
             World.Tick(Frame);
             t += Frame;
         }

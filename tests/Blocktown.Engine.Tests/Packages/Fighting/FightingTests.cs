@@ -37,9 +37,9 @@ public class FightingTests
     // The striker stands at the origin facing +X; the target at a distance along a bearing off that facing.
     public static TheoryData<FightMove, float, float, bool> Reaches => new()
     {
-        { FightMove.Punch, 0.9f, 0f, true },     // 0.9 m apart: 0.55 m to the body surface, inside 0.75
-        { FightMove.Punch, 1.2f, 0f, false },    // 0.85 m to the surface: out of a punch's reach
-        { FightMove.Kick, 1.2f, 0f, true },      // ... but inside a kick's 1.05
+        { FightMove.Punch, 0.9f, 0f, true },     // 0.9 m apart: 0.55 m to the body surface, inside 0.85
+        { FightMove.Punch, 1.3f, 0f, false },    // 0.95 m to the surface: out of a punch's reach
+        { FightMove.Kick, 1.3f, 0f, true },      // ... but inside a kick's 1.1
         { FightMove.Kick, 1.5f, 0f, false },
         { FightMove.Special, 1.5f, 0f, true },
         { FightMove.Punch, 0.9f, 50f, true },    // within the 60 degrees in front
