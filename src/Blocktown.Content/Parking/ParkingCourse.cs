@@ -18,6 +18,8 @@ public sealed class ParkingCourse
     public ParkingLevelPlan Plan { get; }
     /// <summary>Radius of the line a car drives round a corner, m: the scene's car turns tighter at full lock.</summary>
     public const float TurnRadius = 5f;
+    /// <summary>The slalom's cones in the lane, each off the middle to one side (+1 right, −1 left), by a sixth of the width.</summary>
+    public List<(Vector3 At, float Side, float Along)> Slalom { get; } = new();
     /// <summary>Centres of the corners' arcs (y is the corner's level).</summary>
     public List<Vector3> TurnCentres { get; } = new();
 
@@ -51,6 +53,7 @@ public sealed class ParkingCourse
         }
         BayCentre = p + h * (ParkingProps.BayLength / 2f + 0.5f);
         foreach (float d in plan.BarrierDistances) Gates.Add(GateAt(d));
+        if (plan.SlalomLeg >= 0) PlaceSlalom();
     }
 
     public static Vector3 Heading(Vector3 a, Vector3 b) => Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
@@ -86,6 +89,7 @@ public sealed class ParkingCourse
             else from = c;
         }
         line.Add(BayCentre);
+        for (int i = 0; i < line.Count; i++) line[i] = WeaveAround(line[i]);
         return line;
     }
 
@@ -93,6 +97,50 @@ public sealed class ParkingCourse
     {
         int steps = Math.Max(1, (int)(Flat(a, b) / spacing));
         for (int k = 0; k < steps; k++) line.Add(Vector3.Lerp(a, b, k / (float)steps));
+    }
+
+    private (Vector3 A, Vector3 B) SlalomLeg()
+    {
+        int i = Plan.SlalomLeg;
+        // Legs after the lift sit one point further on.
+        if (LiftAt >= 0 && i > Plan.LiftAfterLeg) i++;
+        return (Points[i], Points[i + 1]);
+    }
+
+    private void PlaceSlalom()
+    {
+        var (a, b) = SlalomLeg();
+        var h = Heading(a, b);
+        var right = Right(h);
+        float len = Flat(a, b);
+        int k = 0;
+        for (float d = 7f; d < len - 5f; d += 7f)
+        {
+            if (Gates.Any(g => Vector3.Distance(g.At, a + h * d) < 4f)) continue;
+            float side = k++ % 2 == 0 ? 1f : -1f;
+            Slalom.Add((a + h * d + right * side * Plan.Width / 6f, side, d));
+        }
+    }
+
+    // Along the slalom the line swings to the open side of each cone.
+    private Vector3 WeaveAround(Vector3 p)
+    {
+        if (Slalom.Count == 0) return p;
+        var (a, b) = SlalomLeg();
+        var h = Heading(a, b);
+        var right = Right(h);
+        float along = Vector3.Dot(p - a, h), off = Vector3.Dot(p - a, right);
+        if (MathF.Abs(off) > 0.5f || along < 0f || along > Flat(a, b) || MathF.Abs(p.Y - a.Y) > 0.5f) return p;
+        var knots = new List<(float D, float Off)> { (Slalom[0].Along - 5f, 0f) };
+        foreach (var (_, side, d) in Slalom) knots.Add((d, -side * Plan.Width / 6f));
+        knots.Add((Slalom[^1].Along + 5f, 0f));
+        for (int i = 0; i + 1 < knots.Count; i++)
+        {
+            if (along < knots[i].D || along > knots[i + 1].D) continue;
+            float t = (along - knots[i].D) / (knots[i + 1].D - knots[i].D);
+            return p + right * (knots[i].Off + (knots[i + 1].Off - knots[i].Off) * t);
+        }
+        return p;
     }
 
     /// <summary>Turns a ground heading by a right angle: + to the right, − to the left.</summary>

@@ -20,7 +20,7 @@ public static class ParkingHud
         var canvas = ctx.Create("ParkingCanvas").AddComponent<Canvas>();
         var t = canvas.Transform;
 
-        var levelText = FightUi.Label(t, "LevelNumber", "", 36, new Vector2(0f, 1f), new Vector2(150f, -45f), new Vector2(260f, 56f), Color.FromHex("FFD166"));
+        var levelText = FightUi.Label(t, "LevelNumber", "", 36, new Vector2(0f, 1f), new Vector2(150f, -85f), new Vector2(260f, 56f), Color.FromHex("FFD166"));
         canvas.GameObject.AddComponent<ParkingLevelLabel>().Text = levelText;
         FightUi.Label(t, "HitsLabel", $"Hits (of {PlayerParkingMode.HitsToFail})", 26, new Vector2(1f, 1f), new Vector2(-170f, -40f), new Vector2(240f, 40f));
         mode.hitCount = FightUi.Label(t, "hitCount", "0", 52, new Vector2(1f, 1f), new Vector2(-170f, -90f), new Vector2(120f, 64f), Color.FromHex("FF595E"));

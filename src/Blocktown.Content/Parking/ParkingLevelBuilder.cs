@@ -79,7 +79,7 @@ public static class ParkingLevelBuilder
         var bayBack = course.BayCentre + course.BayHeading * (ParkingProps.BayLength / 2f + 0.6f);
         var bayRight = ParkingCourse.Right(course.BayHeading);
         Line(spots, bayBack - bayRight * (plan.ParkedCars ? ParkingProps.BayWidth / 2f + 2.2f : half), bayBack + bayRight * (plan.ParkedCars ? ParkingProps.BayWidth / 2f + 2.2f : half));
-        if (plan.SlalomLeg >= 0) Slalom(course, spots);
+        spots.AddRange(course.Slalom.Select(c => c.At));
 
         // The outer corner is cut off so a long car can swing its nose round it.
         var kept = new List<Vector3>();
@@ -109,26 +109,6 @@ public static class ParkingLevelBuilder
         float len = Vector3.Distance(from, to);
         int count = Math.Max(1, (int)MathF.Round(len / ConeSpacing));
         for (int k = 0; k <= count; k++) spots.Add(Vector3.Lerp(from, to, k / (float)count));
-    }
-
-    private static void Slalom(ParkingCourse course, List<Vector3> spots)
-    {
-        var plan = course.Plan;
-        int i = plan.SlalomLeg;
-        // Legs after the lift sit one point further on.
-        if (course.LiftAt >= 0 && i > plan.LiftAfterLeg) i++;
-        var a = course.Points[i];
-        var b = course.Points[i + 1];
-        var h = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
-        var right = ParkingCourse.Right(h);
-        float len = ParkingCourse.Flat(a, b);
-        int k = 0;
-        for (float d = 7f; d < len - 5f; d += 7f, k++)
-        {
-            var at = a + h * d + right * (k % 2 == 0 ? 1f : -1f) * plan.Width / 4f;
-            if (course.Gates.Any(g => Vector3.Distance(g.At, at) < 4f)) continue;
-            spots.Add(at);
-        }
     }
 
     /// <summary>The deck: everything after the lift, a lane and a margin wide, from the lift's far end on.</summary>
