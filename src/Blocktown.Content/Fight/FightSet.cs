@@ -48,9 +48,9 @@ public static class FightSet
         cheer.AddLayer("Base").AddState("cheer", new AnimationClip("cheer", 1.1f, PoseKind.Cheer, looping: true), isDefault: true);
         var skins = new[] { "F1C27D", "8D5524", "C68642", "E0AC69", "FFDBAC" };
         int n = 0;
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 5; i++)
         {
-            foreach (var (x, z) in new[] { (-7.5f + i * 2.5f, 8f), (-7.8f, -5f + i * 1.6f), (7.8f, -5f + i * 1.6f) })
+            foreach (var (x, z) in new[] { (-7f + i * 3.5f, 8f), (-7.8f, -4.5f + i * 2.2f), (7.8f, -4.5f + i * 2.2f) })
             {
                 var o = ctx.Create($"Onlooker {n}", parent);
                 o.Transform.Position = new Vector3(x, -0.6f, z);
