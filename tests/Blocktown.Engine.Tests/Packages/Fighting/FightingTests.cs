@@ -152,6 +152,29 @@ public class FightingTests
         Assert.True(a.Health.Current < 100f, "the AI never landed a blow");
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(1000, false)]
+    public void A_third_blow_in_a_row_throws_the_victim_clear_of_a_chain(int comboBreak, bool thrownClear)
+    {
+        var a = Add("a", 0, Vector3.Zero, 90f);
+        var b = Add("b", 1, new Vector3(0.9f, 0f, 0f), -90f);
+        b.ComboBreak = comboBreak;
+        float farthest = 0f;
+        int landed = 0;
+        a.Landed += (_, _, _, _) => landed++;
+        // The striker presses on, punching whenever the victim is in reach.
+        a.MoveInput = new Vector2(1f, 0f);
+        for (int i = 0; i < 300 && landed < 4; i++)
+        {
+            if (a.CanReach(b, FightMove.Punch)) a.Punch();
+            world.Tick(PackageWorld.Frame);
+            if (landed == 3) farthest = MathF.Max(farthest, b.Transform.Position.X - a.Transform.Position.X);
+        }
+        Assert.True(landed >= 3);
+        Assert.Equal(thrownClear, farthest > 2f);
+    }
+
     private sealed class OutcomeListener : Behaviour
     {
         public List<string> Reports = new();
