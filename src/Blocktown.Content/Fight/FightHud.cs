@@ -49,7 +49,7 @@ public static class FightHud
         var block = FightUi.Button(root.Transform, "BlockButton", BlockLabel, Key.None, handler, "", BottomRight, new Vector2(-420f, 90f), new Vector2(170f, 80f), Color.FromHex("2A9D8F"));
         var left = FightUi.Button(root.Transform, "LeftButton", "<  (A)", Key.None, handler, "", BottomLeft, new Vector2(110f, 110f), new Vector2(130f, 100f));
         var right = FightUi.Button(root.Transform, "RightButton", "(D)  >", Key.None, handler, "", BottomLeft, new Vector2(260f, 110f), new Vector2(130f, 100f));
-        var pause = FightUi.Button(root.Transform, "PauseButton", PauseLabel, Key.Escape, handler, nameof(FightingGameHandler.LevelPauseFunc), new Vector2(1f, 1f), new Vector2(-90f, -120f), new Vector2(140f, 56f));
+        var pause = FightUi.Button(root.Transform, "PauseButton", PauseLabel, Key.Escape, handler, nameof(FightingGameHandler.LevelPauseFunc), Top, new Vector2(0f, -125f), new Vector2(140f, 52f));
         root.GameObject.SetActive(false);
         return new FightControls { Root = root.GameObject, Punch = punch, Kick = kick, Special = special, Block = block, Left = left, Right = right };
     }
@@ -75,8 +75,7 @@ public static class FightHud
             portrait.RaycastTarget = false;
             FightUi.Label(portrait.Transform, "Initial", look.Name[..1], 48, Centre, Vector2.Zero, new Vector2(84f, 84f),
                 look.Shirt is "FFD166" ? Color.FromHex("1B1B1B") : Color.White);
-            FightUi.Label(t, $"Difficulty {look.Name}", difficulty.Name, 20, new Vector2(1f, 1f), new Vector2(-330f, -98f), new Vector2(200f, 30f), Color.FromHex("FFD166"))
-                .Transform.SetParent(bar.Transform, worldPositionStays: true);
+            FightUi.Label(bar.Transform, "Difficulty", difficulty.Name, 20, Centre, new Vector2(0f, -72f), new Vector2(200f, 30f), Color.FromHex("FFD166"));
             portrait.GameObject.SetActive(false);
             portraits[i] = portrait.GameObject;
             // Each bar follows its own opponent; only the one fought is active.

@@ -27,11 +27,12 @@ public static class FightSet
             Static(ctx, t, "Rope", ShapeKind.Box, new Vector3(half, y, 0f), new Vector3(0.06f, 0.06f, FightScene.RingSize), "F1FAEE");
         }
         // Brick walls behind the crowd, with lit windows.
-        Static(ctx, t, "BackWall", ShapeKind.Box, new Vector3(0f, 5f, 14f), new Vector3(40f, 11f, 1f), "9C4A3C");
-        Static(ctx, t, "LeftWall", ShapeKind.Box, new Vector3(-16f, 5f, 0f), new Vector3(1f, 11f, 30f), "8A3F33");
-        Static(ctx, t, "RightWall", ShapeKind.Box, new Vector3(16f, 5f, 0f), new Vector3(1f, 11f, 30f), "8A3F33");
+        // Low, so most of the view above the crowd is the evening sky (cheap to draw).
+        Static(ctx, t, "BackWall", ShapeKind.Box, new Vector3(0f, 2f, 14f), new Vector3(40f, 5.2f, 1f), "9C4A3C");
+        Static(ctx, t, "LeftWall", ShapeKind.Box, new Vector3(-16f, 2f, 0f), new Vector3(1f, 5.2f, 30f), "8A3F33");
+        Static(ctx, t, "RightWall", ShapeKind.Box, new Vector3(16f, 2f, 0f), new Vector3(1f, 5.2f, 30f), "8A3F33");
         for (int i = 0; i < 6; i++)
-            Static(ctx, t, "Window", ShapeKind.Box, new Vector3(-12.5f + i * 5f, 6.5f, 13.45f), new Vector3(2f, 1.6f, 0.1f), i % 2 == 0 ? "FFD166" : "F4A261");
+            Static(ctx, t, "Window", ShapeKind.Box, new Vector3(-12.5f + i * 5f, 3.2f, 13.45f), new Vector3(2f, 1.2f, 0.1f), i % 2 == 0 ? "FFD166" : "F4A261");
         foreach (float x in new[] { -8f, 8f })
         {
             Static(ctx, t, "LampPost", ShapeKind.Cylinder, new Vector3(x, 2.5f, 9f), new Vector3(0.2f, 6f, 0.2f), "2B2D42");
@@ -48,9 +49,9 @@ public static class FightSet
         cheer.AddLayer("Base").AddState("cheer", new AnimationClip("cheer", 1.1f, PoseKind.Cheer, looping: true), isDefault: true);
         var skins = new[] { "F1C27D", "8D5524", "C68642", "E0AC69", "FFDBAC" };
         int n = 0;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
-            foreach (var (x, z) in new[] { (-7f + i * 3.5f, 8f), (-7.8f, -4.5f + i * 2.2f), (7.8f, -4.5f + i * 2.2f) })
+            foreach (var (x, z) in new[] { (-6f + i * 4f, 8f), (-7.8f, -3.5f + i * 2.6f), (7.8f, -3.5f + i * 2.6f) })
             {
                 var o = ctx.Create($"Onlooker {n}", parent);
                 o.Transform.Position = new Vector3(x, -0.6f, z);
