@@ -35,6 +35,10 @@ public static class FightHud
             input.BlockButton = new ButtonHold(Block);
             input.LeftButton = new ButtonHold(Left);
             input.RightButton = new ButtonHold(Right);
+            var cooldown = Special.GameObject.AddComponent<SpecialCooldown>();
+            cooldown.Fighter = input.Fighter;
+            cooldown.Button = Special;
+            cooldown.Label = Special.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         }
     }
 

@@ -129,6 +129,20 @@ public class FightSceneTests : FightSceneFixture
     }
 
     [Fact]
+    public void The_special_button_greys_out_and_counts_down_while_the_move_cools_down()
+    {
+        OpenFight();
+        Run(UntilFight);
+        Ui.Click(FightHud.SpecialLabel);
+        World.Tick(Frame);
+        Assert.Equal(FightMove.Special, PlayerFighter.CurrentMove);
+        Assert.Equal("Special 5s", Ui.Find("SpecialButton").Label);
+        Assert.False(Ui.Find("SpecialButton").Interactable);
+        Run(PlayerFighter.SpecialCooldown);
+        Assert.True(Ui.Find(FightHud.SpecialLabel).Interactable);
+    }
+
+    [Fact]
     public void Pause_stops_the_fight_and_resume_carries_on()
     {
         OpenFight();

@@ -152,6 +152,21 @@ public class ParkingModeTests : ParkingFixture
     }
 
     [Fact]
+    public void Esc_pauses_the_drive_and_esc_again_resumes_it()
+    {
+        OpenParking(2);
+        StartEngine();
+        Ui.PressKey(Key.Escape);
+        World.Tick(Frame);
+        Assert.True(Mode.LevelPausePanel!.ActiveSelf);
+        Assert.Equal(0f, World.Time.TimeScale);
+        Ui.PressKey(Key.Escape);
+        World.Tick(Frame);
+        Assert.False(Mode.LevelPausePanel.ActiveSelf);
+        Assert.Equal(1f, World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Debug_levels_play_the_chosen_level_whatever_was_reached()
     {
         LaunchWholeGame();
