@@ -39,7 +39,10 @@ public sealed class ModesWindowBenchmark : IBenchmark
                         else o.AddComponent<ParkingBenchDriver>();
                     },
                 };
-                Launcher.Run(["--scene", scene.ToString(), "--seconds", "40", "--window", "1280x720", "--bench", "--seed", "7", "--data-dir", dir], Console.Out, Console.Error, hooks);
+                // A second argument keeps the last frame as a picture.
+                string[] picture = args.Count > 1 ? ["--screenshot", args[1]] : [];
+                string seconds = args.Count > 2 ? args[2] : "40";
+                Launcher.Run(["--scene", scene.ToString(), "--seconds", seconds, "--window", "1280x720", "--bench", "--seed", "7", "--data-dir", dir, .. picture], Console.Out, Console.Error, hooks);
             }
             finally
             {
