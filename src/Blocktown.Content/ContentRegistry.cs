@@ -29,6 +29,8 @@ public static class ContentRegistry
         CityContent.Register(world);
         world.Scenes.Register(CityScene.Definition());
         world.Scenes.Register(Vehicles.FleetShowroomScene.Definition());
+        world.Scenes.Register(Fight.FightScene.Definition());
+        world.Scenes.Register(Parking.ParkingScene.Definition());
         RegisterPlaceholders(world);
     }
 

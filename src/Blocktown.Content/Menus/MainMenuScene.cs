@@ -35,6 +35,8 @@ public static class MainMenuScene
         ("Fight Club", GameModes.FightMode, Key.Digit7),
     ];
 
+    public const string ParkingLabel = "Parking";
+
     private static readonly Color Accent = Color.FromHex("F4A261");
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
@@ -360,13 +362,21 @@ public static class MainMenuScene
         {
             var (label, mode, key) = Modes[i];
             var button = Button(grid.Transform, $"Mode{mode}", label, key, menu, nameof(mainmenuHandler.selectMode), i == 0 ? Accent : null, mode);
-            int row = i / 4, col = i % 4, inRow = row == 0 ? 4 : Modes.Length - 4;
-            button.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2((col - (inRow - 1) / 2f) * 220f, 70f - row * 130f), new Vector2(200f, 100f));
+            ModeAt(button, i);
         }
+        // The parking mode has no mode number: its own scene, through the loading scene.
+        ModeAt(Button(grid.Transform, "ModeParking", ParkingLabel, Key.Digit8, menu, nameof(mainmenuHandler.PlayParkingMode)), Modes.Length);
         var loading = Panel(panel.Parent!, "LoadingPanel", new Color(0f, 0f, 0f, 0.92f));
         Label(loading.Transform, "LoadingText", "Loading...", 40, TextAnchor.MiddleCenter, Color.White).RectTransform.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f));
         loading.SetActive(false);
         menu.loadingPanel = loading;
+    }
+
+    private static void ModeAt(Button button, int i)
+    {
+        int total = Modes.Length + 1;
+        int row = i / 4, col = i % 4, inRow = row == 0 ? 4 : total - 4;
+        button.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2((col - (inRow - 1) / 2f) * 220f, 70f - row * 130f), new Vector2(200f, 100f));
     }
 
     private static void BuildPopups(Transform root, mainmenuHandler menu, GarageManager garage)

@@ -31,14 +31,14 @@ public class StartUpFixture : IDisposable
     protected int ActiveScene => World.Scenes.ActiveSceneBuildIndex;
 
     /// <summary>Launches with the game's own scenes, the real main menu included.</summary>
-    protected World LaunchWholeGame()
+    protected World LaunchWholeGame(int memoryMB = 8000)
     {
         World = new World(new WorldOptions
         {
             Seed = 1,
             DataFolder = Dir,
             ThrowCallbackErrors = true,
-            Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop", InternetReachable = true },
+            Device = new DeviceInfo { SystemMemoryMB = memoryMB, DeviceModel = "Desktop", InternetReachable = true },
         });
         ContentRegistry.RegisterAll(World);
         SaveLoadManager.UseFolder(Dir);
