@@ -244,10 +244,10 @@ public static class MainMenuScene
         // Tuning buttons on the right, each with its sub-panel below them.
         var tuning = UiFactory.CreateRect(v, "Tuning");
         tuning.At(new Vector2(1f, 0.5f), new Vector2(-110f, 60f), new Vector2(180f, 280f));
-        var rims = Button(tuning.Transform, "RimsButton", "Rims", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
-        var paint = Button(tuning.Transform, "PaintButton", "Paint", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
-        var upgrades = Button(tuning.Transform, "UpgradesButton", "Upgrades", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
-        var mods = Button(tuning.Transform, "ModificationButton", "Modify", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
+        var rims = Button(tuning.Transform, "RimsButton", "Rims", Key.None, garage, nameof(GarageManager.OpenRimPanel));
+        var paint = Button(tuning.Transform, "PaintButton", "Paint", Key.None, garage, nameof(GarageManager.OpenCarPaintPanel));
+        var upgrades = Button(tuning.Transform, "UpgradesButton", "Upgrades", Key.None, garage, nameof(GarageManager.OpenUpgradesPanel));
+        var mods = Button(tuning.Transform, "ModificationButton", "Modify", Key.None, garage, nameof(GarageManager.OpenModificationPanel));
         Stack(tuning.Transform, 180f, 56f, 10f, rims, paint, upgrades, mods);
         // The garage switches a tuning button's first child off when it closes the sub-panels.
         menu.rimsButton = WithMarker(rims);
@@ -256,23 +256,7 @@ public static class MainMenuScene
         menu.modificationButton = WithMarker(mods);
         var tuningButtons = new[] { rims, paint, upgrades, mods };
         foreach (var b in tuningButtons) b.Transform.GetChild(0).GameObject.SetActive(false);
-        menu.rimSubPanel = SubPanel(v, "RimSubPanel", "Rims");
-        menu.carPaintSubPanel = SubPanel(v, "CarPaintSubPanel", "Paint");
-        menu.upgradeSubPanel = SubPanel(v, "UpgradeSubPanel", "Upgrades");
-        menu.modificationSubPanel = SubPanel(v, "ModificationSubPanel", "Suspension and camber");
-        garage.suspension = UiFactory.CreateSlider(menu.modificationSubPanel.Transform, "Suspension", 0f, 1f);
-        garage.suspension.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 22f));
-        garage.camber = UiFactory.CreateSlider(menu.modificationSubPanel.Transform, "Camber", -15f, 15f);
-        garage.camber.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(200f, 22f));
-        void Opens(Button button, GameObject sub) => button.OnClick.AddListener(() =>
-        {
-            foreach (var s in new[] { menu.rimSubPanel, menu.carPaintSubPanel, menu.upgradeSubPanel, menu.modificationSubPanel }) s.SetActive(s == sub);
-            foreach (var b in tuningButtons) b.Transform.GetChild(0).GameObject.SetActive(b == button);
-        });
-        Opens(rims, menu.rimSubPanel);
-        Opens(paint, menu.carPaintSubPanel);
-        Opens(upgrades, menu.upgradeSubPanel);
-        Opens(mods, menu.modificationSubPanel);
+        GarageTuningPanels.Build(v, menu, garage);
 
         // Buy, try and play along the bottom.
         var buy = Button(v, "BuyButton", "Buy", Key.B, garage, nameof(GarageManager.buyButtonClicked), Color.FromHex("FFD166"));

@@ -6,25 +6,6 @@ namespace Blocktown.Game;
 // instance and its reward operations. Their screens (main menu, garage, characters tab, phone, free packs)
 // grow around these.
 
-/// <summary>The characters tab: the second character unlocked by video.</summary>
-public class PlayerGarageCustomize : Behaviour
-{
-    public int CurrentPlayer;
-    public bool player2Unlocked;
-
-    public void UnlockPlayer2WithVideoAd()
-    {
-        if (admanager.Instance.IsAlive()) admanager.Instance.ShowRewardedVideAdGeneric(8);
-    }
-
-    public void RewardOfPlayer2Unlocking()
-    {
-        World.Preferences.SetInt(PrefKeys.player2Status, 1);
-        player2Unlocked = true;
-        World.Preferences.SetInt(PrefKeys.Cplayer, CurrentPlayer);
-    }
-}
-
 /// <summary>The in-game phone's video rewards. Until the phone's pages exist it only notes which reward arrived.</summary>
 public partial class MobileFeature : Behaviour
 {
