@@ -52,6 +52,7 @@ public static class CityScene
         var start = places.playerPosition;
         gh.PlayersInScene.AddRange(PlayerCharacters.Create(world, start.Position, start.Rotation));
         foreach (var player in gh.PlayersInScene) FitView(player.playerCamera);
+        CityPets.Add(ctx, gh, start);
         yield return 0.8f;
 
         ctx.Create("PointerLook").AddComponent<PointerLook>();

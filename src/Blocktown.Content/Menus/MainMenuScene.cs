@@ -70,6 +70,9 @@ public static class MainMenuScene
         menu.profiles = [.. ProfilePictures];
         menu.GarageAssets = assets;
         GarageDisplayModels.Furnish(garage, Stand, assets.Transform);
+        GaragePetsTab.Furnish(garage, assets.Transform);
+        menu.PGC.MMH = menu;
+        menu.PGC.player = GarageCharactersTab.Model(assets.Transform);
         yield return 0.4f;
 
         BuildCamera(ctx, menu);
@@ -273,8 +276,8 @@ public static class MainMenuScene
         hand.GameObject.SetActive(false);
         garage.PlayHandObject = hand.GameObject;
 
-        garage.PanelForPets = TabPanel(panel, "PanelForPets", "Pets come with the next update of the garage.");
-        garage.PanelForPlayers = TabPanel(panel, "PanelForPlayers", "Characters come with the next update of the garage.");
+        garage.PanelForPets = GaragePetsTab.Build(panel, menu, garage);
+        garage.PanelForPlayers = GarageCharactersTab.Build(panel, menu, menu.PGC!);
     }
 
     private static void BuildStorePanel(Transform panel, mainmenuHandler menu)
@@ -372,6 +375,7 @@ public static class MainMenuScene
         menu.ErrorPopupforbike = Popup(root, "ErrorPopupForBike", "Bikes cannot take this part.");
         Closer(menu.ErrorPopupforbike, "OK", new Vector2(0f, 50f));
         BuildRewardDispatch(root, menu);
+        if (menu.PGC is not null) menu.PGC.UnlockCharacterFirst = GarageCharactersTab.UnlockFirstPopup(root);
         var confetti = Label(root, "Confetti", "Congratulations!", 48, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
         confetti.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(600f, 70f));
         confetti.GameObject.SetActive(false);
@@ -484,16 +488,6 @@ public static class MainMenuScene
         Label(sub.Transform, "Title", title, 20, TextAnchor.UpperCenter, Color.White).RectTransform.Stretch(4f, 4f, 4f, 8f);
         sub.GameObject.SetActive(false);
         return sub.GameObject;
-    }
-
-    private static GameObject TabPanel(Transform parent, string name, string text)
-    {
-        var tab = UiFactory.CreateImage(parent, name, Clear);
-        tab.RectTransform.Stretch(0f, 0f, 0f, 160f);
-        tab.RaycastTarget = false;
-        Label(tab.Transform, "Text", text, 26, TextAnchor.MiddleCenter, Color.White).RectTransform.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700f, 40f));
-        tab.GameObject.SetActive(false);
-        return tab.GameObject;
     }
 
     /// <summary>A dimmed full-screen pop-up with a box (its first child) and a message; switched off.</summary>

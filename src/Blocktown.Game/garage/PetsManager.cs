@@ -80,9 +80,16 @@ public class PetsManager : Behaviour
         return pet;
     }
 
-    // The new pet's controller replaces the remembered one of its kind; the other kind is forgotten.
+    // The new pet's controller replaces the remembered one of its kind; the other kind is forgotten. The city
+    // controller's companions follow, so bike rides send the dog home and back.
     private void Wire(GameObject pet)
     {
+        var gh = GameHandler.instance;
+        if (gh.IsAlive())
+        {
+            gh.dogCompanion = pet.GetComponent<DogController>() is null ? null : pet;
+            gh.eagleCompanion = pet.GetComponent<EagleController>() is null ? null : pet;
+        }
         if (pet.GetComponent<DogController>() is { } dog)
         {
             groundpet = dog;
