@@ -10,7 +10,7 @@ namespace Blocktown.Content.Menus;
 /// <summary>The garage's characters tab: the dressed model on its stand, the switch, unlocking player 2 and the outfit sub-panels.</summary>
 public static class GarageCharactersTab
 {
-    public static readonly Vector3 Stand = new(4f, 0.02f, 3f);
+    public static readonly Vector3 Stand = new(6.5f, 0.02f, 5f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Accent = Color.FromHex("F4A261");
     private static readonly Color Gold = Color.FromHex("FFD166");

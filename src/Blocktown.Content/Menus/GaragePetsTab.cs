@@ -9,7 +9,7 @@ namespace Blocktown.Content.Menus;
 /// <summary>The garage's pets tab: the eight display pets on their stand, browse, buy, unlock by video and select.</summary>
 public static class GaragePetsTab
 {
-    public static readonly Vector3 Stand = new(-4f, 0.02f, 3f);
+    public static readonly Vector3 Stand = new(-6.5f, 0.02f, 5f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Accent = Color.FromHex("F4A261");
     private static readonly Color Gold = Color.FromHex("FFD166");

@@ -90,12 +90,12 @@ public static class MainMenuScene
             return o.Transform;
         }
         var cars = Point("CarsTarget", Stand + new Vector3(0f, 0.3f, 0f));
-        var pets = Point("PetsTarget", new Vector3(-4f, 0.5f, 3f));
-        var character = Point("CharacterTarget", new Vector3(4f, 1f, 3f));
+        var pets = Point("PetsTarget", GaragePetsTab.Stand + new Vector3(0f, 0.5f, 0f));
+        var character = Point("CharacterTarget", GarageCharactersTab.Stand + new Vector3(0f, 1f, 0f));
         var start = Point("CameraStart", new Vector3(0f, 2.1f, -6.6f));
         var rim = Point("CameraRim", new Vector3(-2.6f, 0.9f, -2.6f));
-        var petStay = Point("CameraPets", new Vector3(-4f, 1.6f, -1.5f));
-        var characterStay = Point("CameraCharacter", new Vector3(4f, 1.8f, -1.5f));
+        var petStay = Point("CameraPets", GaragePetsTab.Stand + new Vector3(0f, 1.6f, -4.5f));
+        var characterStay = Point("CameraCharacter", GarageCharactersTab.Stand + new Vector3(0f, 1.8f, -4.5f));
 
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
