@@ -8,7 +8,7 @@ namespace Blocktown.Content.City;
 /// <summary>The city's pet manager: the pets' home near the start and the follow targets on the player.</summary>
 public static class CityPets
 {
-    /// <summary>Where the pet waits beside the start (start space).</summary>
+    /// <summary>Where the pet waits beside the player at the start of a visit (player space).</summary>
     public static readonly Vector3 HomeOffset = new(-2.5f, 0f, -1.5f);
     /// <summary>The ground pet keeps to the player's right, a step behind; the eagle above the rider's head.</summary>
     public static readonly Vector3 GroundTargetOffset = new(1.2f, 0f, -1.4f), RideTargetOffset = new(0f, 3.2f, -1.2f);
@@ -22,6 +22,7 @@ public static class CityPets
         var home = ctx.Create("PetHome");
         home.Transform.Position = start.Position + Vector3.Transform(HomeOffset, start.Rotation);
         pets.petHome = home.Transform;
+        pets.homeBesidePlayer = HomeOffset;
         var player = gh.PlayersInScene[gh.playerCurrent];
         pets.PC = player;
         pets.groundpetTarget = Point(player.Transform, "PetGroundTarget", GroundTargetOffset);

@@ -58,7 +58,8 @@ public class DogController : Behaviour
 
     private void Follow(NavMeshAgent a)
     {
-        if (!a.Enabled) return;
+        if (!a.Enabled) a.Enabled = true;
+        if (!a.IsOnNavMesh) Snap(a);
         if (a.IsOnNavMesh)
         {
             if (!currenttarget.IsAlive()) return;
@@ -113,11 +114,11 @@ public class DogController : Behaviour
         gettingoutofthecar = true;
         resetonce = false;
         if (!agent.IsAlive()) return;
-        agent.Enabled = true;
-        if (!agent.IsOnNavMesh)
+        // The walk to the player is a straight step a frame; the agent takes over when it ends.
+        agent.Enabled = false;
+        if (!NearMesh() && Home.IsAlive())
         {
-            agent.Enabled = false;
-            if (Home.IsAlive()) Transform.Position = Home.Position;
+            Transform.Position = Home.Position;
             resetonce = true;
         }
     }
@@ -138,7 +139,7 @@ public class DogController : Behaviour
         if (agent.IsAlive())
         {
             agent.Enabled = true;
-            if (agent.IsOnNavMesh) agent.Warp(Transform.Position);
+            if (agent.IsOnNavMesh || Snap(agent)) agent.Warp(Transform.Position);
             else agent.Enabled = false;
         }
         followPlayer = true;
@@ -168,6 +169,20 @@ public class DogController : Behaviour
     {
         if (followPlayer && barknow) DirectBark();
     }
+
+    /// <summary>How far the dog looks for the walkable mesh when it finds itself off it (a car stops on the road).</summary>
+    public float meshReach = 12f;
+
+    // The walkable mesh leaves the roads out: off it, the dog takes the nearest walkable point within reach.
+    // True when it stands on the mesh again.
+    private bool Snap(NavMeshAgent a)
+    {
+        if (meshReach <= 0f || !World.GetSystem<NavMeshSystem>().SamplePosition(Transform.Position, out var hit, meshReach)) return false;
+        Transform.Position = hit.Position;
+        return a.Warp(hit.Position);
+    }
+
+    private bool NearMesh() => World.GetSystem<NavMeshSystem>().SamplePosition(Transform.Position, out _, MathF.Max(meshReach, 1f));
 
     private void Place(Vector3 at)
     {

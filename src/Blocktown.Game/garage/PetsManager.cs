@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blocktown.Engine;
 
 namespace Blocktown.Game;
@@ -23,6 +24,8 @@ public class PetsManager : Behaviour
     public Transform? airpettargetonVehicle;
     public bool Debug;
     public int currentpet;
+    /// <summary>When set, the home moves beside the player (player space) as the visit's pet arrives, on the walkable mesh.</summary>
+    public Vector3? homeBesidePlayer;
 
     public static string TemplatePath(int n) => TemplatePrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -39,6 +42,9 @@ public class PetsManager : Behaviour
         if (!Debug) currentpet = SaveData.Instance.currentPet;
         currentPet = SpawnSpecificPet(currentpet);
         if (!currentPet.IsAlive()) return;
+        HomeBesidePlayer();
+        // The city may still move the player to its start spot in this frame: settle beside it once it has.
+        Invoke(nameof(SettleBesidePlayer), 0.05f);
         if (petHome.IsAlive()) currentPet.Transform.Position = petHome.Position;
         Wire(currentPet);
         currentPet.SetActive(true);
@@ -61,6 +67,25 @@ public class PetsManager : Behaviour
         if (groundpetTarget.IsAlive()) NewPet.Transform.Position = groundpetTarget.Position;
         if (currentPet.IsAlive() && currentPet != NewPet) World.Destroy(currentPet);
         currentPet = NewPet;
+    }
+
+    // The player may start the visit anywhere (back from a fight spot, say): the pet waits and returns there.
+    private void HomeBesidePlayer()
+    {
+        if (homeBesidePlayer is not { } offset || !petHome.IsAlive() || !PC.IsAlive()) return;
+        var want = PC.Transform.TransformPoint(offset);
+        var nav = World.GetSystem<NavMeshSystem>();
+        petHome.Position = nav.SamplePosition(want, out var hit, 12f) ? hit.Position : want;
+    }
+
+    /// <summary>Moves the home beside the player and the pet to it, when the pet has not gone anywhere yet.</summary>
+    public void SettleBesidePlayer()
+    {
+        if (!currentPet.IsAlive() || !petHome.IsAlive()) return;
+        HomeBesidePlayer();
+        if (groundpet.IsAlive() && groundpet.GameObject == currentPet && groundpet.agent.IsAlive() && groundpet.agent.Enabled)
+            groundpet.agent.Warp(petHome.Position);
+        else currentPet.Transform.Position = petHome.Position;
     }
 
     public GameObject? SpawnSpecificPet(int n) => currentPet = Create(n);
