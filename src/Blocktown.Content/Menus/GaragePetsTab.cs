@@ -59,13 +59,13 @@ public static class GaragePetsTab
         garage.petprice = UiFactory.CreateText(info.Transform, "PetPrice", PetLook.All[0].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, TextAnchor.MiddleRight, Gold);
         At(garage.petprice.RectTransform, new Vector2(1f, 0f), new Vector2(-90f, 45f), new Vector2(150f, 30f));
 
-        var select = Button(t, "SelectPet", "Select", Key.Enter, garage, nameof(GarageManager.selectcurrentpet), null, Accent);
+        var select = Button(t, "SelectPet", "Select", Key.S, garage, nameof(GarageManager.selectcurrentpet), null, Accent);
         At(select.RectTransform, new Vector2(0.5f, 0f), new Vector2(-120f, 60f), new Vector2(200f, 64f));
         garage.petselect = select.GameObject;
         var selected = UiFactory.CreateText(t, "PetSelected", "Selected", 26, TextAnchor.MiddleCenter, Color.FromHex("8AC926"));
         At(selected.RectTransform, new Vector2(0.5f, 0f), new Vector2(-120f, 60f), new Vector2(200f, 64f));
         garage.petselectedbutton = selected.GameObject;
-        var play = Button(t, "PetsPlayButton", "Play", Key.P, menu, nameof(mainmenuHandler.OpenModeSelection), null, Accent);
+        var play = Button(t, "PetsPlayButton", "Play", Key.Enter, menu, nameof(mainmenuHandler.OpenModeSelection), null, Accent);
         At(play.RectTransform, new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(200f, 64f));
 
         garage.petlocked = LockPanel(t, "PetLocked", "Buy this pet or watch a video to unlock it.", garage);
