@@ -13,6 +13,8 @@ public class DogController : Behaviour
     public const float SeatStep = 0.06f, LeaveStep = 0.08f;
     /// <summary>Beyond this distance from its target the dog runs at five times its speed.</summary>
     public const float FarDistance = 150f;
+    /// <summary>How far the target may move before the dog plans its way again.</summary>
+    public const float ReplanDistance = 0.5f;
 
     public static DogController? instance;
 
@@ -35,6 +37,9 @@ public class DogController : Behaviour
     public Transform? mTransform;
     public string anim_walk = "walk", anim_idle = "idle", anim_jump = "jump", anim_sitting = "sitting", anim_bark = "bark";
     public Transform? sitpointofCar;
+
+    private Vector3 plannedFor;
+    private bool planned;
 
     protected override void OnEnable()
     {
@@ -59,12 +64,18 @@ public class DogController : Behaviour
     private void Follow(NavMeshAgent a)
     {
         if (!a.Enabled) a.Enabled = true;
-        if (!a.IsOnNavMesh) Snap(a);
+        if (!a.IsOnNavMesh && Snap(a)) planned = false;
         if (a.IsOnNavMesh)
         {
             if (!currenttarget.IsAlive()) return;
             var target = currenttarget.Position;
-            a.SetDestination(target);
+            // A new path only when the target has moved on: planning across the city every frame is the dog's main cost.
+            if (!planned || Vector3.DistanceSquared(target, plannedFor) > ReplanDistance * ReplanDistance)
+            {
+                a.SetDestination(target);
+                plannedFor = target;
+                planned = true;
+            }
             float distance = Vector3.Distance(Transform.Position, target);
             a.Speed = distance > FarDistance ? movespeed * 5f : movespeed;
             bool walk = distance > stopstistance;
@@ -143,14 +154,20 @@ public class DogController : Behaviour
             else agent.Enabled = false;
         }
         followPlayer = true;
+        planned = false;
         if (collider.IsAlive()) collider.Enabled = true;
     }
 
     /// <summary>While the player rides a bike the dog walks home.</summary>
-    public void gohome() => currenttarget = Home;
+    public void gohome()
+    {
+        currenttarget = Home;
+        planned = false;
+    }
 
     public void comeToPlayer()
     {
+        planned = false;
         followPlayer = true;
         if (agent.IsAlive()) agent.Enabled = true;
         currenttarget = player;
