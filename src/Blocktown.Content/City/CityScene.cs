@@ -77,6 +77,7 @@ public static class CityScene
         yield return 0.85f;
 
         CityHud.Build(ctx, gh);
+        CityPhone.Build(ctx, gh);
         WireBatControls(gh);
         ghObject.SetActive(true);
         yield return 1f;

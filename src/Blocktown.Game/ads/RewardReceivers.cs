@@ -6,35 +6,6 @@ namespace Blocktown.Game;
 // instance and its reward operations. Their screens (main menu, garage, characters tab, phone, free packs)
 // grow around these.
 
-/// <summary>The in-game phone's video rewards. Until the phone's pages exist it only notes which reward arrived.</summary>
-public partial class MobileFeature : Behaviour
-{
-    public static MobileFeature? instance;
-
-    /// <summary>The reward operations that have run, oldest first.</summary>
-    public readonly List<string> rewardsGranted = new();
-
-    protected override void OnEnable()
-    {
-        if (!instance.IsAlive()) instance = this;
-    }
-
-    public void AfterVideoAdspawnpet() => rewardsGranted.Add(nameof(AfterVideoAdspawnpet));
-    public void DirectSpawningRewardAfterVideo() => rewardsGranted.Add(nameof(DirectSpawningRewardAfterVideo));
-    public void RewardChangeGlassesVideoAd() => rewardsGranted.Add(nameof(RewardChangeGlassesVideoAd));
-    public void RewardChangeMasksVideoAd() => rewardsGranted.Add(nameof(RewardChangeMasksVideoAd));
-    public void RewardChangeCapVideoAd() => rewardsGranted.Add(nameof(RewardChangeCapVideoAd));
-    public void RewardChangeShoesVideoAd() => rewardsGranted.Add(nameof(RewardChangeShoesVideoAd));
-    public void RewardChangePantsVideoAd() => rewardsGranted.Add(nameof(RewardChangePantsVideoAd));
-    public void RewardChangeShirtsVideoAd() => rewardsGranted.Add(nameof(RewardChangeShirtsVideoAd));
-    public void RewardSwitchCharacter2() => rewardsGranted.Add(nameof(RewardSwitchCharacter2));
-    public void RewardofUnlockCarAfterAd() => rewardsGranted.Add(nameof(RewardofUnlockCarAfterAd));
-    public void RewardOfUnlockBikeGameplay() => rewardsGranted.Add(nameof(RewardOfUnlockBikeGameplay));
-    public void RewardOfPetUnlockAfterVideoAd() => rewardsGranted.Add(nameof(RewardOfPetUnlockAfterVideoAd));
-
-    public static void ResetInstance() => instance = null;
-}
-
 /// <summary>The free packs store: each pack's video count.</summary>
 public class CustomeAdsStoreHandler : Behaviour
 {
