@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Blocktown.Content;
+using Blocktown.Drawing;
+using Blocktown.Engine;
+using Blocktown.Game;
+using Blocktown.Hosting;
+using Blocktown.Ui;
+using Blocktown.Windowing;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Blocktown.Bench;
+
+/// <summary>
+/// The city in a 1280x720 window with the phone open over it, going through its pages and dialling. Needs a
+/// display (Xvfb). Optional: --screenshot DIR writes a picture of the menu, keypad, vehicles and dialling pages.
+/// </summary>
+public sealed class PhoneBenchmark : IBenchmark
+{
+    private const float Frame = 1f / 60f;
+    private const int FramesPerPage = 180;
+
+    public string Name => "phone";
+    public string Description => "city window with the phone open, its pages in turn (target median <= 16.7 ms)";
+
+    public void Run(IReadOnlyList<string> args)
+    {
+        string? shots = args.Count >= 2 && args[0] == "--screenshot" ? args[1] : null;
+        var dir = Directory.CreateTempSubdirectory("bt-bench-phone-").FullName;
+        var world = new World(new WorldOptions { Seed = 1, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 5000, DeviceModel = "Desktop" } });
+        world.Device.SetWindowSize(1280, 720);
+        ContentRegistry.RegisterAll(world);
+        using var backend = new WindowBackend(NullLoggerFactory.Instance);
+        try
+        {
+            backend.Open(world, new HostSettings { Uncapped = true, Title = "Blocktown phone benchmark" });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"phone: {e.Message}; run under xvfb-run");
+            return;
+        }
+        try
+        {
+            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            world.CreateObject("admanager").AddComponent<admanager>();
+            world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
+            world.Scenes.LoadScene(SceneNumbers.City);
+            var passes = new DrawPassList();
+            passes.Add(new UiCanvasPass());
+            var ui = new UiDriver(world) { FrameTime = Frame };
+            var all = new List<double>();
+            void Step(int frames, string? shot = null, List<double>? into = null)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    backend.ReadInput(world);
+                    world.Tick(Frame);
+                    string[] capture = shots is not null && shot is not null && i == frames - 1 ? [Path.Combine(shots, $"phone-{shot}.png")] : [];
+                    backend.Draw(world, passes, capture);
+                    into?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            Step(60 * 15);
+            var closed = new List<double>();
+            Step(FramesPerPage * 2, "closed", closed);
+            Stats.Report("phone closed (same view)", closed.ToArray());
+            var gh = GameHandler.instance!;
+            gh.OnOffPhoneFeature();
+            var phone = MobileFeature.instance!;
+            var pages = new (string Name, Action Open)[]
+            {
+                ("menu", phone.OpenPhoneMenuPanel), ("vehicles", phone.OpenCarsPanel), ("pets", phone.OpenPetsPanel),
+                ("outfits", phone.OpenShirtSelectionPanel), ("keypad", phone.OpenDialerPanel),
+            };
+            foreach (var (name, open) in pages)
+            {
+                open();
+                var samples = new List<double>();
+                Step(FramesPerPage, name, samples);
+                Stats.Report($"phone open: {name,-9}", samples.ToArray());
+                all.AddRange(samples);
+            }
+            foreach (var key in "4444") ui.Click("Key" + key);
+            ui.Click("KeyCall");
+            var dialling = new List<double>();
+            Step(60, "dialling", dialling);
+            all.AddRange(dialling);
+            Step(150, "placed");
+            Stats.Report("city with the phone open", all.ToArray(), 16.7);
+            var after = new List<double>();
+            Step(FramesPerPage * 2, null, after);
+            Stats.Report("phone closed again", after.ToArray());
+            Console.WriteLine($"after dialling 4444: placed {gh.RecentCarCheatCode?.Name ?? "nothing"}; phone showing {phone.Showing}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
