@@ -42,7 +42,9 @@ public sealed class PhoneBenchmark : IBenchmark
         try
         {
             world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
-            world.CreateObject("admanager").AddComponent<admanager>();
+            var dispatch = world.CreateObject("admanager");
+            world.DontDestroyOnLoad(dispatch);
+            dispatch.AddComponent<admanager>();
             world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
             world.Scenes.LoadScene(SceneNumbers.City);
             var passes = new DrawPassList();

@@ -15,10 +15,15 @@ public partial class MobileFeature
     public string directspawnpetname = "";
     public int directCarSpawningID;
 
+    /// <summary>Interstitials the phone has asked for this visit.</summary>
+    public int interstitialRequests;
+
     /// <summary>An interstitial when the counter is even; nothing when it is odd.</summary>
     public void ShowGeneralVideoAd()
     {
-        if (adsShowingIndex % 2 == 0 && admanager.Instance.IsAlive()) admanager.Instance.ShowGenericVideoAd();
+        if (adsShowingIndex % 2 != 0) return;
+        interstitialRequests++;
+        if (admanager.Instance.IsAlive()) admanager.Instance.ShowGenericVideoAd();
     }
 
     /// <summary>The second half of a video button: the rewarded video of <paramref name="key"/>, its choice stored first.</summary>
