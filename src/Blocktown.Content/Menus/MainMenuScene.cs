@@ -283,9 +283,10 @@ public static class MainMenuScene
     private static void BuildStorePanel(Transform panel, mainmenuHandler menu)
     {
         var text = Label(panel, "StoreText", "Free coins for a short video", 28, TextAnchor.MiddleCenter, Color.White);
-        text.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 40f));
+        text.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 190f), new Vector2(600f, 40f));
         var coins = Button(panel, "StoreFreeCoins", "Watch Video: +2000", Key.None, menu, nameof(mainmenuHandler.freeCoinswithAd), Color.FromHex("FFD166"));
-        coins.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(300f, 70f));
+        coins.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(300f, 70f));
+        StorePacksPanel.Build(panel, menu);
     }
 
     private static void BuildSettingsPanel(Transform panel, mainmenuHandler menu)
