@@ -69,6 +69,22 @@ public sealed class GarageTourBenchmark : IBenchmark
             world.Preferences.SetInt(PrefKeys.newuser, 1);
             world.Scenes.LoadScene(SceneNumbers.MainMenu);
             Step(30);
+            Step(180);
+            // The store first: pack 1's two videos through the simulated ad network, then its claim.
+            Click("Store");
+            for (int v = 0; v < 2; v++)
+            {
+                Click("WatchPack1");
+                for (int i = 0; i < 60 * 20 && !ui.Exists("AdClose"); i++) Step();
+                if (ui.Exists("AdClose")) Click("AdClose");
+                Step(30);
+                if (ui.Exists("GeneralRewardPanelOK")) Click("GeneralRewardPanelOK");
+            }
+            Step(10, "0-pack1-claimable");
+            if (ui.Exists("ClaimPack1")) Click("ClaimPack1");
+            Step(10, "0-pack1-claimed");
+            Console.WriteLine($"pack 1: claimed {world.Preferences.GetInt(PrefKeys.PackStatus(1), 0)}, vehicle 3 owned {SaveData.Instance.carsdata[3].unlocked}, coins {SaveData.Instance.UserCoins}");
+            Click("BackButton");
             SaveData.Instance.UserCoins = 80_000;
             SaveLoadManager.SaveGame();
             mainmenuHandler.menu_instance!.UpdateStats();

@@ -94,6 +94,28 @@ public sealed class PhoneBenchmark : IBenchmark
             Step(FramesPerPage * 2, null, after);
             Stats.Report("phone closed again", after.ToArray());
             Console.WriteLine($"after dialling 4444: placed {gh.RecentCarCheatCode?.Name ?? "nothing"}; phone showing {phone.Showing}");
+            if (shots is null) return;
+            // With pictures: the fire truck unlocked by a video and called, then a pet called from the pets page,
+            // a few steps on so the tank leaves the placement points free.
+            var me = gh.CurrentPlayer!.Transform;
+            if (world.GetSystem<NavMeshSystem>().SamplePosition(me.Position - me.Forward * 14f, out var hit, 20f)) me.Position = hit.Position;
+            Step(30);
+            ui.Click("PhoneButton");
+            Step(10);
+            ui.Click("AppVehicles");
+            Step(10, "locked");
+            ui.Click("Car9494Locked");
+            for (int i = 0; i < 60 * 20 && !ui.Exists("AdClose"); i++) Step(1);
+            if (ui.Exists("AdClose")) ui.Click("AdClose");
+            Step(200, "fire-truck");
+            Console.WriteLine($"fire truck by video: unlocked {world.Preferences.GetInt(PrefKeys.FireTruckUnlock, 0)}, placed {gh.RecentCarCheatCode?.Name ?? "nothing"}");
+            ui.Click("PhoneButton");
+            Step(10);
+            ui.Click("AppPets");
+            Step(10);
+            ui.Click("Pet6");
+            Step(200, "pet");
+            Console.WriteLine($"pet page: the pet now {PetsManager.instance?.currentPet?.Name ?? "none"}");
         }
         finally
         {

@@ -91,7 +91,8 @@ public static class CityPhone
     {
         if (!gh.genericHudControls.IsAlive()) return;
         var column = UiFactory.CreateRect(gh.genericHudControls.Transform, "PhoneShortcuts");
-        At(column, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(88f, 330f));
+        // Below the incoming call's card and above the sprint button.
+        At(column, new Vector2(0f, 0.5f), new Vector2(60f, -63f), new Vector2(88f, 240f));
         var rows = new (string Name, string Label, Key Key, string Op)[]
         {
             ("PhoneButton", "Phone", Key.M, nameof(GameHandler.OnOffPhoneFeature)),
@@ -104,8 +105,8 @@ public static class CityPhone
         {
             var (name, label, key, op) = rows[i];
             var b = Button(column.Transform, name, label, key, gh, op, null, i == 0 ? Accent : Color.FromHex("E9ECEF"));
-            At(b.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -30f - i * 66f), new Vector2(84f, 56f));
-            Font(b, 17);
+            At(b.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -22f - i * 48f), new Vector2(84f, 44f));
+            Font(b, 16);
         }
     }
 
