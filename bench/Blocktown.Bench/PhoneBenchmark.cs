@@ -48,7 +48,8 @@ public sealed class PhoneBenchmark : IBenchmark
             world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
             world.Scenes.LoadScene(SceneNumbers.City);
             var passes = new DrawPassList();
-            passes.Add(new UiCanvasPass());
+            var uiPass = new UiCanvasPass();
+            passes.Add(uiPass);
             var ui = new UiDriver(world) { FrameTime = Frame };
             var all = new List<double>();
             void Step(int frames, string? shot = null, List<double>? into = null)
@@ -94,6 +95,28 @@ public sealed class PhoneBenchmark : IBenchmark
             Step(FramesPerPage * 2, null, after);
             Stats.Report("phone closed again", after.ToArray());
             Console.WriteLine($"after dialling 4444: placed {gh.RecentCarCheatCode?.Name ?? "nothing"}; phone showing {phone.Showing}");
+
+            // Paired rounds, the phone open on its vehicles page and closed, so a busy machine weighs on both alike.
+            var opened = new List<double>();
+            var shut = new List<double>();
+            var passOpen = new List<double>();
+            var passShut = new List<double>();
+            for (int r = 0; r < 6; r++)
+            {
+                gh.OnPhoneFeature();
+                phone.OpenCarsPanel();
+                Step(10);
+                for (int i = 0; i < 60; i++) { Step(1, null, opened); passOpen.Add(uiPass.LastMilliseconds); }
+                gh.PhoneFeature!.SetActive(false);
+                Step(10);
+                for (int i = 0; i < 60; i++) { Step(1, null, shut); passShut.Add(uiPass.LastMilliseconds); }
+            }
+            Stats.Report("paired: frame, phone open  ", opened.ToArray(), 16.7);
+            Stats.Report("paired: frame, phone closed", shut.ToArray());
+            Stats.Report("paired: UI pass, phone open  ", passOpen.ToArray());
+            Stats.Report("paired: UI pass, phone closed", passShut.ToArray());
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the phone's share of the frame (median difference): {Stats.Median(opened.ToArray()) - Stats.Median(shut.ToArray()):0.00} ms; of the UI pass {Stats.Median(passOpen.ToArray()) - Stats.Median(passShut.ToArray()):0.00} ms"));
             if (shots is null) return;
             // With pictures: the fire truck unlocked by a video and called, then a pet called from the pets page,
             // a few steps on so the tank leaves the placement points free.
