@@ -13,7 +13,7 @@ public sealed class CityPetsAndTuningTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("bt-citypets-").FullName;
     private World world = null!;
 
-    private GameHandler Open(Action<SaveData>? record = null)
+    private GameHandler Open(Action<SaveData>? record = null, Action<World>? before = null)
     {
         Reset();
         world = new World(new WorldOptions
@@ -30,6 +30,7 @@ public sealed class CityPetsAndTuningTests : IDisposable
         record?.Invoke(SaveData.Instance);
         SaveLoadManager.SaveGame();
         world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+        before?.Invoke(world);
         world.Scenes.LoadScene(SceneNumbers.City);
         world.Tick(Frame);
         return GameHandler.instance ?? throw new InvalidOperationException("the city has no controller");
@@ -204,6 +205,42 @@ public sealed class CityPetsAndTuningTests : IDisposable
         pc.inTheCar = false;
         pc.Transform.Position += new Vector3(0f, 0f, 30f);
         Assert.InRange(Calls(15f), 2, 3);
+    }
+
+    [Fact]
+    public void The_city_player_wears_the_stored_character_and_outfit()
+    {
+        // Player 2 chosen and dressed in the garage.
+        var gh = Open(before: w =>
+        {
+            w.Preferences.SetInt(PrefKeys.Cplayer, 1);
+            w.Preferences.SetInt(PrefKeys.shirtPlayer2, 5);
+            w.Preferences.SetInt(PrefKeys.capPlayer2, 2);
+            w.Preferences.SetInt(PrefKeys.glassesPlayer2, 1);
+        });
+        Run(0.2f);
+        var person = gh.CurrentPlayer!.GetComponent<HumanoidRenderer>()!;
+        Assert.Equal(1, gh.CurrentPlayer.character_Customization!.CurrentPlayer);
+        Assert.Equal(Color.FromHex(Content.Player.PlayerWardrobe.Second.Shirts[5]), person.Resolve(OutfitSlot.Shirt)!.Color);
+        Assert.Equal(Color.FromHex(Content.Player.PlayerWardrobe.Second.Caps[2]), person.Resolve(OutfitSlot.Cap)!.Color);
+        Assert.Equal(Color.FromHex(Content.Player.PlayerWardrobe.Second.Glasses[1]), person.Resolve(OutfitSlot.Glasses)!.Color);
+        Assert.Null(person.Resolve(OutfitSlot.Hair));
+        Assert.Equal(Content.Player.PlayerLook.Second.Build, person.Build);
+    }
+
+    [Fact]
+    public void Every_pet_number_has_a_template_with_one_controller_the_eagle_flying_and_the_others_on_the_ground()
+    {
+        var gh = Open();
+        for (int i = 0; i < 8; i++)
+        {
+            var pet = world.Instantiate(world.Resources.Load(PetsManager.TemplatePath(i))!);
+            bool dog = pet.GetComponent<DogController>() is not null, eagle = pet.GetComponent<EagleController>() is not null;
+            Assert.True(dog ^ eagle, $"pet {i}");
+            Assert.Equal(i == 3, eagle);
+            if (dog) Assert.NotNull(pet.GetComponent<NavMeshAgent>());
+        }
+        Assert.False(world.Resources.Contains(PetsManager.TemplatePath(8)));
     }
 
     private static void Reset()
