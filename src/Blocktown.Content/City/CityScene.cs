@@ -52,6 +52,7 @@ public static class CityScene
         var start = places.playerPosition;
         gh.PlayersInScene.AddRange(PlayerCharacters.Create(world, start.Position, start.Rotation));
         foreach (var player in gh.PlayersInScene) FitView(player.playerCamera);
+        CityPets.Add(ctx, gh, start);
         yield return 0.8f;
 
         ctx.Create("PointerLook").AddComponent<PointerLook>();
@@ -76,6 +77,7 @@ public static class CityScene
         yield return 0.85f;
 
         CityHud.Build(ctx, gh);
+        CityPhone.Build(ctx, gh);
         WireBatControls(gh);
         ghObject.SetActive(true);
         yield return 1f;

@@ -56,6 +56,8 @@ public static class GarageDisplayModels
             root = car.Root;
             paint = car.Paint;
             rim = car.RimMaterial;
+            rim.Texture = GarageFactory.Rims[0];
+            RimDesigns.Fit(root, rim);
         }
         var look = root.AddComponent<SingleCarModification>();
         look.myBodyMaterial = [paint];

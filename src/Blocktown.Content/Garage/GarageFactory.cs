@@ -15,7 +15,7 @@ public static class GarageFactory
     public static readonly int[] BikeIndices = [0, 6];
 
     /// <summary>Rim textures; a vehicle's <c>currentRim</c> indexes this list.</summary>
-    public static readonly string[] Rims = ["rims/classic", "rims/spoke", "rims/star", "rims/turbine", "rims/mesh", "rims/split"];
+    public static readonly string[] Rims = ["rims/classic", "rims/spoke", "rims/star", "rims/turbine", "rims/mesh", "rims/split", "rims/gold", "rims/neon"];
 
     /// <summary>A fresh, checked copy of the table: each caller may change its entries freely.</summary>
     public static List<GarageVehicle> Vehicles()

@@ -72,6 +72,9 @@ public static class MainMenuScene
         menu.profiles = [.. ProfilePictures];
         menu.GarageAssets = assets;
         GarageDisplayModels.Furnish(garage, Stand, assets.Transform);
+        GaragePetsTab.Furnish(garage, assets.Transform);
+        menu.PGC.MMH = menu;
+        menu.PGC.player = GarageCharactersTab.Model(assets.Transform);
         yield return 0.4f;
 
         BuildCamera(ctx, menu);
@@ -89,12 +92,12 @@ public static class MainMenuScene
             return o.Transform;
         }
         var cars = Point("CarsTarget", Stand + new Vector3(0f, 0.3f, 0f));
-        var pets = Point("PetsTarget", new Vector3(-4f, 0.5f, 3f));
-        var character = Point("CharacterTarget", new Vector3(4f, 1f, 3f));
+        var pets = Point("PetsTarget", GaragePetsTab.Stand + new Vector3(0f, 0.5f, 0f));
+        var character = Point("CharacterTarget", GarageCharactersTab.Stand + new Vector3(0f, 1f, 0f));
         var start = Point("CameraStart", new Vector3(0f, 2.1f, -6.6f));
         var rim = Point("CameraRim", new Vector3(-2.6f, 0.9f, -2.6f));
-        var petStay = Point("CameraPets", new Vector3(-4f, 1.6f, -1.5f));
-        var characterStay = Point("CameraCharacter", new Vector3(4f, 1.8f, -1.5f));
+        var petStay = Point("CameraPets", GaragePetsTab.Stand + new Vector3(0f, 1.6f, -4.5f));
+        var characterStay = Point("CameraCharacter", GarageCharactersTab.Stand + new Vector3(0f, 1.8f, -4.5f));
 
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
@@ -246,10 +249,10 @@ public static class MainMenuScene
         // Tuning buttons on the right, each with its sub-panel below them.
         var tuning = UiFactory.CreateRect(v, "Tuning");
         tuning.At(new Vector2(1f, 0.5f), new Vector2(-110f, 60f), new Vector2(180f, 280f));
-        var rims = Button(tuning.Transform, "RimsButton", "Rims", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
-        var paint = Button(tuning.Transform, "PaintButton", "Paint", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
-        var upgrades = Button(tuning.Transform, "UpgradesButton", "Upgrades", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
-        var mods = Button(tuning.Transform, "ModificationButton", "Modify", Key.None, menu, nameof(mainmenuHandler.ButtonPress));
+        var rims = Button(tuning.Transform, "RimsButton", "Rims", Key.None, garage, nameof(GarageManager.OpenRimPanel));
+        var paint = Button(tuning.Transform, "PaintButton", "Paint", Key.None, garage, nameof(GarageManager.OpenCarPaintPanel));
+        var upgrades = Button(tuning.Transform, "UpgradesButton", "Upgrades", Key.None, garage, nameof(GarageManager.OpenUpgradesPanel));
+        var mods = Button(tuning.Transform, "ModificationButton", "Modify", Key.None, garage, nameof(GarageManager.OpenModificationPanel));
         Stack(tuning.Transform, 180f, 56f, 10f, rims, paint, upgrades, mods);
         // The garage switches a tuning button's first child off when it closes the sub-panels.
         menu.rimsButton = WithMarker(rims);
@@ -258,23 +261,7 @@ public static class MainMenuScene
         menu.modificationButton = WithMarker(mods);
         var tuningButtons = new[] { rims, paint, upgrades, mods };
         foreach (var b in tuningButtons) b.Transform.GetChild(0).GameObject.SetActive(false);
-        menu.rimSubPanel = SubPanel(v, "RimSubPanel", "Rims");
-        menu.carPaintSubPanel = SubPanel(v, "CarPaintSubPanel", "Paint");
-        menu.upgradeSubPanel = SubPanel(v, "UpgradeSubPanel", "Upgrades");
-        menu.modificationSubPanel = SubPanel(v, "ModificationSubPanel", "Suspension and camber");
-        garage.suspension = UiFactory.CreateSlider(menu.modificationSubPanel.Transform, "Suspension", 0f, 1f);
-        garage.suspension.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 22f));
-        garage.camber = UiFactory.CreateSlider(menu.modificationSubPanel.Transform, "Camber", -15f, 15f);
-        garage.camber.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(200f, 22f));
-        void Opens(Button button, GameObject sub) => button.OnClick.AddListener(() =>
-        {
-            foreach (var s in new[] { menu.rimSubPanel, menu.carPaintSubPanel, menu.upgradeSubPanel, menu.modificationSubPanel }) s.SetActive(s == sub);
-            foreach (var b in tuningButtons) b.Transform.GetChild(0).GameObject.SetActive(b == button);
-        });
-        Opens(rims, menu.rimSubPanel);
-        Opens(paint, menu.carPaintSubPanel);
-        Opens(upgrades, menu.upgradeSubPanel);
-        Opens(mods, menu.modificationSubPanel);
+        GarageTuningPanels.Build(v, menu, garage);
 
         // Buy, try and play along the bottom.
         var buy = Button(v, "BuyButton", "Buy", Key.B, garage, nameof(GarageManager.buyButtonClicked), Color.FromHex("FFD166"));
@@ -291,16 +278,17 @@ public static class MainMenuScene
         hand.GameObject.SetActive(false);
         garage.PlayHandObject = hand.GameObject;
 
-        garage.PanelForPets = TabPanel(panel, "PanelForPets", "Pets come with the next update of the garage.");
-        garage.PanelForPlayers = TabPanel(panel, "PanelForPlayers", "Characters come with the next update of the garage.");
+        garage.PanelForPets = GaragePetsTab.Build(panel, menu, garage);
+        garage.PanelForPlayers = GarageCharactersTab.Build(panel, menu, menu.PGC!);
     }
 
     private static void BuildStorePanel(Transform panel, mainmenuHandler menu)
     {
         var text = Label(panel, "StoreText", "Free coins for a short video", 28, TextAnchor.MiddleCenter, Color.White);
-        text.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 40f));
+        text.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 190f), new Vector2(600f, 40f));
         var coins = Button(panel, "StoreFreeCoins", "Watch Video: +2000", Key.None, menu, nameof(mainmenuHandler.freeCoinswithAd), Color.FromHex("FFD166"));
-        coins.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(300f, 70f));
+        coins.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(300f, 70f));
+        StorePacksPanel.Build(panel, menu);
     }
 
     private static void BuildSettingsPanel(Transform panel, mainmenuHandler menu)
@@ -398,6 +386,7 @@ public static class MainMenuScene
         menu.ErrorPopupforbike = Popup(root, "ErrorPopupForBike", "Bikes cannot take this part.");
         Closer(menu.ErrorPopupforbike, "OK", new Vector2(0f, 50f));
         BuildRewardDispatch(root, menu);
+        if (menu.PGC is not null) menu.PGC.UnlockCharacterFirst = GarageCharactersTab.UnlockFirstPopup(root);
         var confetti = Label(root, "Confetti", "Congratulations!", 48, TextAnchor.MiddleCenter, Color.FromHex("FFD166"));
         confetti.RectTransform.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(600f, 70f));
         confetti.GameObject.SetActive(false);
@@ -510,16 +499,6 @@ public static class MainMenuScene
         Label(sub.Transform, "Title", title, 20, TextAnchor.UpperCenter, Color.White).RectTransform.Stretch(4f, 4f, 4f, 8f);
         sub.GameObject.SetActive(false);
         return sub.GameObject;
-    }
-
-    private static GameObject TabPanel(Transform parent, string name, string text)
-    {
-        var tab = UiFactory.CreateImage(parent, name, Clear);
-        tab.RectTransform.Stretch(0f, 0f, 0f, 160f);
-        tab.RaycastTarget = false;
-        Label(tab.Transform, "Text", text, 26, TextAnchor.MiddleCenter, Color.White).RectTransform.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700f, 40f));
-        tab.GameObject.SetActive(false);
-        return tab.GameObject;
     }
 
     /// <summary>A dimmed full-screen pop-up with a box (its first child) and a message; switched off.</summary>

@@ -14,6 +14,7 @@ public static class PlayerAnimations
     public const float GetOutLength = 1.6f, DogExitAt = 0.8f;
     public const float PullOffLength = 1.2f, VacantAt = 0.45f, RideAfterVacantAt = 0.75f;
     public const string Fly = "fly";
+    public const string PhoneOut = "mobile", PhoneCalling = "calling";
     public const string Backflip = "backflip", BatAttack = "batattack", KickLower = "kick";
 
     public static AnimationSet OnFoot(string name)
@@ -21,7 +22,9 @@ public static class PlayerAnimations
         var set = CharacterAnimator.CreateSet(name)
             .AddTrigger(PlayerController.GetInCarTrigger).AddTrigger(PlayerController.GetInCarMirrorTrigger)
             .AddTrigger(PlayerController.GetOutCarTrigger).AddTrigger(PlayerController.BikeAttackTrigger)
-            .AddTrigger(Backflip).AddTrigger(BatAttack).AddTrigger(KickLower);
+            .AddTrigger(Backflip).AddTrigger(BatAttack).AddTrigger(KickLower)
+            // The phone in hand, and on a call (the character then holds it to the ear).
+            .AddBool(PhoneOut).AddBool(PhoneCalling);
         var l = set.Layers[0].WithIKPass();
 
         l.AddState("getin", GetIn(name + "-getin"));

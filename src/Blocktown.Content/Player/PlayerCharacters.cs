@@ -7,8 +7,8 @@ using Blocktown.Packages.Motorbike;
 namespace Blocktown.Content.Player;
 
 /// <summary>
-/// The two player characters of the city: the package's person (locomotion, health, blows, input) dressed in
-/// coloured outfit pieces, with <see cref="PlayerController"/>, a follow-camera rig whose first child is the camera,
+/// The two player characters of the city: the package's person (locomotion, health, blows, input) with the
+/// wardrobe of both characters (<see cref="PlayerWardrobe"/>), with <see cref="PlayerController"/>, a follow-camera rig whose first child is the camera,
 /// the two placement points for called vehicles, the phone and the briefcase. Both are made switched off; the city
 /// controller switches on the current one.
 /// </summary>
@@ -71,6 +71,7 @@ public static class PlayerCharacters
         var rider = root.AddComponent<BikeRiderAnimation>();
         rider.Enabled = false;
         var outfit = root.AddComponent<CharacterCustomization>();
+        PlayerWardrobe.Fill(outfit, root, PlayerLook.First, PlayerLook.Second);
 
         var rig = world.CreateObject("PlayerCamera", root.Transform);
         var follow = rig.AddComponent<FollowCamera>();
@@ -117,18 +118,10 @@ public static class PlayerCharacters
         figure.Hair = new Material(look.Name + "Hair", Color.FromHex(look.Hair));
         figure.HairStyle = look.HairStyle;
         figure.Build = look.Build;
-        var outfit = root.World.CreateObject("Outfit", root.Transform);
-        Piece(outfit, look.Name + "Shirt", OutfitSlot.Shirt, look.Shirt);
-        Piece(outfit, look.Name + "Trousers", OutfitSlot.Trousers, look.Trousers);
-        Piece(outfit, look.Name + "Shoes", OutfitSlot.Shoes, look.Shoes);
-        if (look.Cap is { } cap) Piece(outfit, look.Name + "Cap", OutfitSlot.Cap, cap);
-    }
-
-    private static void Piece(GameObject outfit, string name, OutfitSlot slot, string hex)
-    {
-        var piece = outfit.World.CreateObject(name, outfit.Transform).AddComponent<OutfitPiece>();
-        piece.Slot = slot;
-        piece.Material = new Material(name, Color.FromHex(hex));
+        // The clothes are the wardrobe's (PlayerWardrobe); these show until it dresses the character.
+        figure.Shirt = new Material(look.Name + "Shirt", Color.FromHex(look.Shirt));
+        figure.Trousers = new Material(look.Name + "Trousers", Color.FromHex(look.Trousers));
+        figure.Shoes = new Material(look.Name + "Shoes", Color.FromHex(look.Shoes));
     }
 
     private static Transform Point(GameObject root, string name, Vector3 local)

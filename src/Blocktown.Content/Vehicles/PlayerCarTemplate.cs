@@ -63,6 +63,10 @@ public static class PlayerCarTemplate
             // The garage's suspension and camber reach the city car through this, once it is placed.
             var tuning = root.AddComponent<CustomizationCar>();
             tuning.carcontroller = car.Controller;
+            tuning.paint = car.Paint;
+            tuning.rimMaterial = car.RimMaterial;
+            tuning.rims = [.. Garage.GarageFactory.Rims];
+            Garage.RimDesigns.Fit(root, car.RimMaterial);
             tuning.Enabled = false;
         }
         return gc;

@@ -143,6 +143,7 @@ public partial class GarageManager : Behaviour
             case -1:
                 camera?.EnableStayPets();
                 ShowTab(pets: true, vehicles: false, players: false);
+                GotToCurrentPet();
                 break;
             case 0:
                 camera?.DisableStay();
@@ -151,8 +152,10 @@ public partial class GarageManager : Behaviour
             case 1:
                 camera?.EnableStayCharacter();
                 ShowTab(pets: false, vehicles: false, players: true);
+                if (menuHandler?.PGC is { } characters) characters.OpenTab();
                 break;
         }
+        CurrentOnPet();
     }
 
     private void ShowTab(bool pets, bool vehicles, bool players)

@@ -85,7 +85,8 @@ public class RewardDispatchTests : AdsFixture
         { 15, "showPlayerCustomizationReward", nameof(MobileFeature.RewardSwitchCharacter2) },
         { 16, "tryCarRewardPanel", nameof(MobileFeature.RewardofUnlockCarAfterAd) },
         { 17, "bikerewardpopup", nameof(MobileFeature.RewardOfUnlockBikeGameplay) },
-        { 18, "petrewardpopup", nameof(MobileFeature.RewardOfPetUnlockAfterVideoAd) },
+        // The phone's pet unlock owns the pet in the record as well.
+        { 18, "petrewardpopup", "pet," + nameof(MobileFeature.RewardOfPetUnlockAfterVideoAd) },
         { 20, null, "nothing" },
     };
 
@@ -100,7 +101,7 @@ public class RewardDispatchTests : AdsFixture
 
         Assert.Equal(panel is null ? [] : [panel], OpenPanels());
         var changed = Changes(before, after);
-        Assert.Equal(change == "nothing" ? [] : [change], changed);
+        Assert.Equal(change == "nothing" ? [] : change.Split(','), changed);
         Assert.Equal(key, World.Preferences.GetInt(PrefKeys.RewardKey)); // the key stays stored
     }
 

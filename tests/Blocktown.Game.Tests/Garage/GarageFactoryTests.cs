@@ -36,7 +36,7 @@ public class GarageFactoryTests
         { "stat NaN", "stats run from 0 to 100" },
         { "free locked", "positive price" },
         { "suspension 0", "suspension" },
-        { "rim 6", "outside the 6 rims" },
+        { "rim 8", "outside the 8 rims" },
     };
 
     [Theory]
@@ -55,7 +55,7 @@ public class GarageFactoryTests
             case "stat NaN": t[5].Data.handling = float.NaN; break;
             case "free locked": t[4].Data.price = 0; break;
             case "suspension 0": t[4].Data.suspension = 0f; break;
-            case "rim 6": t[4].Data.currentRim = 6; break;
+            case "rim 8": t[4].Data.currentRim = 8; break;
         }
         var e = Assert.Throws<InvalidOperationException>(() => GarageFactory.Check(t, GarageFactory.Rims.Length));
         Assert.Contains(message, e.Message, StringComparison.OrdinalIgnoreCase);

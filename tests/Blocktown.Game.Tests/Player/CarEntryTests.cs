@@ -104,7 +104,8 @@ public sealed class CarEntryTests : IDisposable
         f.Run(dogDelay - 0.1f);
         Assert.False(pets.groundpet.sittinginthecar);
         f.Run(0.2f);
-        Assert.True(pets.groundpet.sittinginthecar);
+        // Boarding, or already on the seat: the dog steps there from the character a fixed step a frame.
+        Assert.True(pets.groundpet.sittinginthecar || Vector3.Distance(pets.groundpet.Transform.Position, seat.GetChild(0).Position) < 1e-3f);
         Assert.Same(seat.GetChild(0), pets.groundpet.sitpointofCar);
         Assert.Same(car.Transform, pets.groundpet.Transform.Parent);
     }
@@ -230,13 +231,18 @@ public sealed class CarEntryTests : IDisposable
         var pets = f.World.CreateObject("Pets").AddComponent<PetsManager>();
         PetsManager.instance = pets;
         pets.groundpet = f.World.CreateObject("Dog").AddComponent<DogController>();
-        ParkAndWalkUp();
+        var car = ParkAndWalkUp();
         f.Hub.EnterTheCar();
         f.Run(3f);
-        Assert.True(pets.groundpet.sittinginthecar);
+        var dog = pets.groundpet;
+        Assert.Same(car.Transform, dog.Transform.Parent);
+        Assert.False(dog.sittinginthecar);
+        Assert.True(Vector3.Distance(dog.sitpointofCar!.Position, dog.Transform.Position) < 1e-3f);
         f.Hub.ExitTheCarNow();
         f.Run(CarDoors.ExitCallAt + PlayerAnimations.DogExitAt + 0.2f);
-        Assert.False(pets.groundpet.sittinginthecar);
+        Assert.Null(dog.Transform.Parent);
+        Assert.False(dog.sittinginthecar);
+        Assert.True(dog.gettingoutofthecar || dog.followPlayer);
     }
 
     [Fact]

@@ -26,8 +26,15 @@ public sealed class PlayerCharacterContentTests
             Assert.False(p.rightHandBriefCase!.ActiveSelf);
             Assert.False(p.MobilePhone!.ActiveSelf);
         }
-        var shirts = players.Select(p => p.GetComponentsInChildren<OutfitPiece>(true).Single(o => o.Slot == OutfitSlot.Shirt).Material!.Color).ToArray();
-        Assert.NotEqual(shirts[0], shirts[1]);
+        // Each carries both characters' wardrobes; the two characters start in different shirts.
+        foreach (var p in players)
+        {
+            var outfit = p.character_Customization!;
+            Assert.Equal(6, outfit.ShirtsPlayer1.Count);
+            var first = outfit.ShirtsPlayer1[0].GetComponent<OutfitPiece>()!.Material!.Color;
+            var second = outfit.ShirtsPlayer2[2].GetComponent<OutfitPiece>()!.Material!.Color;
+            Assert.NotEqual(first, second);
+        }
     }
 
     [Fact]

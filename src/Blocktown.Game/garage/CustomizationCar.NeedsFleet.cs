@@ -1,9 +1,0 @@
-using Blocktown.Packages.Vehicles;
-
-namespace Blocktown.Game;
-
-public partial class CustomizationCar
-{
-    public CarController? carcontroller;
-    public bool noCustomization;
-}
