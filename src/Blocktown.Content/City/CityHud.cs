@@ -63,6 +63,7 @@ public sealed partial class CityHud
         BuildModeQuit();
         BuildOffers();
         BuildPhoneCall();
+        BuildMissionCall();
         BuildCutScene();
         BuildResultScreens();
         BuildHealthRefill();

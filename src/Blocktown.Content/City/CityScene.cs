@@ -76,8 +76,9 @@ public static class CityScene
         gh.TrafficHolder = holder;
         yield return 0.85f;
 
-        CityHud.Build(ctx, gh);
+        var hud = CityHud.Build(ctx, gh);
         CityPhone.Build(ctx, gh);
+        gh.MissionModeTemplate = MissionContent.Template(city, gh, hud.MissionCall);
         WireBatControls(gh);
         ghObject.SetActive(true);
         yield return 1f;

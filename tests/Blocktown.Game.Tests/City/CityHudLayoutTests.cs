@@ -16,6 +16,7 @@ public class CityHudLayoutTests : CityHudLayoutFixture
         ["GameHandler"] = typeof(GameHandler),
         ["HealthRefillPanel"] = typeof(HealthRefillPanel),
         ["controlsbatpunch"] = typeof(controlsbatpunch),
+        ["MissionModeHandler"] = typeof(MissionModeHandler),
     };
 
     [Fact]

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Blocktown.Engine;
+
+namespace Blocktown.Content.City;
+
+public enum MissionKind { Briefcase, Smash, BikePassenger, Ambulance, Rescue }
+
+/// <summary>A point of a mission on the map and the way it faces.</summary>
+public sealed record MissionPlace(Vector3 Position, float Yaw);
+
+/// <summary>
+/// One mission of the chain: its kind, the gang's spot (or the passenger's or patient's), where things are taken,
+/// where a mission vehicle waits, the gang size (for the smash: the cars to wreck), the time limit and its lines.
+/// </summary>
+public sealed record MissionPlan(int Number, MissionKind Kind, MissionPlace Gang, MissionPlace Destination, MissionPlace Vehicle,
+    int GangSize, float TimeLimit, string[] Objectives);
+
+/// <summary>
+/// Where the ten missions happen. Each is given as blocks counted from the start block (column, row offsets and
+/// the side of the block: 0 south, 1 north, 2 west, 3 east), so it lands on a sidewalk of the real city whatever
+/// the seed; a block that is not an ordinary one (war zone, stunt park) gives way to its nearest ordinary neighbour.
+/// The time limits are about one and a half times a measured run of each route (see docs/story-missions.md).
+/// </summary>
+public static class MissionPlaces
+{
+    public const float GangZoneRadius = 12f;
+
+    private sealed record Spec(MissionKind Kind, (int Dc, int Dr, int Side) Gang, (int Dc, int Dr, int Side) Destination, int Size, float Limit, string[] Objectives);
+
+    private static readonly Spec[] Chain =
+    {
+        new(MissionKind.Briefcase, (1, 0, 0), (-1, 1, 3), 3, 150f, new[] { "Take the briefcase from the gang, then deliver it to the marked spot" }),
+        new(MissionKind.Smash, (0, 0, 0), (0, 0, 0), 5, 150f, new[] { "Wreck 5 cars of the traffic" }),
+        new(MissionKind.Briefcase, (-2, -1, 1), (2, 1, 2), 4, 200f, new[] { "Get the briefcase from the gang by the old square and bring it across town" }),
+        new(MissionKind.BikePassenger, (2, -1, 0), (-2, 2, 3), 0, 240f, new[] { "Get on the bike waiting at the marker", "Pick up the passenger", "Drop the passenger off at the marker" }),
+        new(MissionKind.Rescue, (1, 2, 2), (0, 0, 0), 4, 150f, new[] { "Your friend is held by a gang: beat every one of them" }),
+        new(MissionKind.Briefcase, (-3, 0, 3), (3, -2, 1), 5, 240f, new[] { "The west side gang has the money: take it to the drop" }),
+        new(MissionKind.Ambulance, (2, 2, 1), (0, 0, 0), 0, 260f, new[] { "Get into the ambulance", "Drive to the patient", "Rush the patient to the hospital" }),
+        new(MissionKind.Briefcase, (3, 1, 2), (-3, -3, 1), 5, 260f, new[] { "Take the briefcase from the dock gang and deliver it" }),
+        new(MissionKind.Rescue, (-2, 3, 0), (0, 0, 0), 6, 180f, new[] { "They took your friend again: take down the whole gang" }),
+        new(MissionKind.Briefcase, (3, 3, 2), (-3, 2, 3), 6, 280f, new[] { "One last case: take it from the boss's rivals and bring it home" }),
+    };
+
+    public static IReadOnlyList<MissionPlan> Plan(CityLayout city)
+    {
+        ArgumentNullException.ThrowIfNull(city);
+        var start = city.CityBlocks.Single(b => b.Column == CityLayout.Blocks / 2 && b.Row == CityLayout.Blocks / 2);
+        var player = city.Single(CityPlaceKind.PlayerStart).Position;
+        var hospitals = city.Of(CityPlaceKind.Hospital).ToList();
+        var plans = new List<MissionPlan>();
+        for (int i = 0; i < Chain.Length; i++)
+        {
+            var s = Chain[i];
+            var gang = Sidewalk(city, start, s.Gang);
+            var destination = s.Kind == MissionKind.Ambulance
+                ? Nearest(hospitals, gang.Position) : Sidewalk(city, start, s.Destination);
+            // A mission vehicle waits on the lane beside the start.
+            var (lane, dir) = city.OnOuterLane(player + new Vector3(-12f, 0f, 0f));
+            var vehicle = new MissionPlace(lane + new Vector3(0f, CityEnvironment.VehicleDropHeight, 0f), MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg);
+            plans.Add(new MissionPlan(i, s.Kind, gang, destination, vehicle, s.Size, s.Limit, s.Objectives));
+        }
+        return plans;
+    }
+
+    private static MissionPlace Nearest(List<CityPlace> places, Vector3 to)
+    {
+        var p = places.OrderBy(h => Vector3.DistanceSquared(h.Position, to)).First();
+        return new MissionPlace(p.Position, p.YawDegrees);
+    }
+
+    /// <summary>The middle of one side's sidewalk of the block at the given offset from the start block.</summary>
+    public static MissionPlace Sidewalk(CityLayout city, CityBlock start, (int Dc, int Dr, int Side) at)
+    {
+        int c = Math.Clamp(start.Column + at.Dc, 0, CityLayout.Blocks - 1), r = Math.Clamp(start.Row + at.Dr, 0, CityLayout.Blocks - 1);
+        var block = city.CityBlocks
+            .Where(b => b.Kind is CityBlockKind.Buildings or CityBlockKind.Park)
+            .OrderBy(b => Math.Abs(b.Column - c) + Math.Abs(b.Row - r)).ThenBy(b => b.Column).ThenBy(b => b.Row).First();
+        var k = block.Bounds.Center;
+        float half = CityLayout.Walk / 2f, y = CityLayout.Kerb;
+        return at.Side switch
+        {
+            0 => new MissionPlace(new Vector3(k.X, y, block.Bounds.MinZ + half), 180f),
+            1 => new MissionPlace(new Vector3(k.X, y, block.Bounds.MaxZ - half), 0f),
+            2 => new MissionPlace(new Vector3(block.Bounds.MinX + half, y, k.Y), 270f),
+            _ => new MissionPlace(new Vector3(block.Bounds.MaxX - half, y, k.Y), 90f),
+        };
+    }
+}
