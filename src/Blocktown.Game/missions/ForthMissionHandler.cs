@@ -118,6 +118,8 @@ public partial class ForthMissionHandler : Behaviour
     /// <summary>The ambulance reached the patient: the pickup camera watches the medics bring the stretcher.</summary>
     public void arrivedToPickupPatient()
     {
+        // The ambulance job mode's reports reach this handler too; only a running mission listens.
+        if (!IsActiveAndEnabled) return;
         var car = currentMissionAmbulance;
         var cam = patientPickupCamera.IsAlive() ? patientPickupCamera.GetComponent<CarSupportingCamera>() : null;
         var stretcher = currentPatient.IsAlive() ? currentPatient.strecture : null;
@@ -168,7 +170,7 @@ public partial class ForthMissionHandler : Behaviour
 
     public void LevelCompleted()
     {
-        if (levelcompleted) return;
+        if (levelcompleted || !IsActiveAndEnabled) return;
         levelcompleted = true;
         if (MMH.IsAlive()) MMH.LevelCompleted();
     }
