@@ -21,18 +21,25 @@ public partial class TutorialText : Behaviour
         StartCoroutine(Type(message));
     }
 
+    // Character k shows (k - 1) / frameRate s of real time after the first, however long the frames are.
     private IEnumerator Type(string msg)
     {
         yield return new WaitForSeconds(0.05f);
         if (audio.IsAlive()) audio.Play();
         var typed = new StringBuilder(msg.Length);
-        float pause = frameRate > 0f ? 1f / frameRate : 0f;
-        foreach (char c in msg)
+        double start = World.Time.RealTimeAsDouble;
+        while (typed.Length < msg.Length)
         {
-            typed.Append(c);
-            if (turotialText.IsAlive()) turotialText.Value = typed.ToString();
-            yield return new WaitForSecondsRealtime(pause);
+            double elapsed = World.Time.RealTimeAsDouble - start;
+            int due = frameRate > 0f ? (int)Math.Min(msg.Length, Math.Floor(elapsed * frameRate + 1e-6) + 1) : msg.Length;
+            if (due > typed.Length)
+            {
+                typed.Append(msg, typed.Length, due - typed.Length);
+                if (turotialText.IsAlive()) turotialText.Value = typed.ToString();
+            }
+            yield return null;
         }
+        if (frameRate > 0f) yield return new WaitForSecondsRealtime(1f / frameRate);
         if (audio.IsAlive()) audio.Stop();
     }
 }
