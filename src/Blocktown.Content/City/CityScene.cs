@@ -60,8 +60,8 @@ public static class CityScene
         AddVehicleCameras(ctx, gh);
         gh.carSupportCam = CameraRigs.EntryCamera(ctx);
         FitView(gh.carSupportCam.GameObject);
-        gh.cargoCutScene = CityIntro.Template("CargoPlaneIntro", new Vector3(-160f, 120f, -220f));
-        gh.ZipLineCutScene = CityIntro.Template("ZipLineIntro", new Vector3(40f, 45f, -60f));
+        gh.cargoCutScene = CityIntros.CargoPlane(gh);
+        gh.ZipLineCutScene = CityIntros.ZipLine(gh);
         CitySounds.Assign(gh, ctx);
 
         // Traffic starts switched off; the controller's staged loading switches it on where memory allows.

@@ -38,6 +38,9 @@ public class CitySceneTests : IDisposable
         for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) world.Tick(Frame);
     }
 
+    private Behaviour? Intro(bool includeInactive = false) =>
+        (Behaviour?)world.FindObjectOfType<cargoPlaneCutScene>(includeInactive) ?? world.FindObjectOfType<followthepath>(includeInactive);
+
     private bool Loaded(string scene) => world.Scenes.LoadedScenes.Any(s => s.Name == scene);
 
     [Fact]
@@ -70,7 +73,7 @@ public class CitySceneTests : IDisposable
         Assert.Empty(gh.StuntandRacePointHolder!.Transform.Children);
         Assert.False(gh.trafficComponent!.Enabled);
         foreach (var name in CityAddedScenes.Names) Assert.False(Loaded(name), name);
-        Assert.Null(world.FindObjectOfType<CityIntro>());
+        Assert.Null(Intro());
     }
 
     [Fact]
@@ -105,12 +108,12 @@ public class CitySceneTests : IDisposable
     public void An_intro_hands_back_to_the_player_and_the_ride_is_placed_when_it_ends()
     {
         GameHandler? gh = null;
-        for (int seed = 1; seed < 20 && (gh is null || world.FindObjectOfType<CityIntro>() is null); seed++)
+        for (int seed = 1; seed < 20 && (gh is null || Intro() is null); seed++)
             gh = Open(8000, eligible: true, seed: seed, spawnPoint: 0);
-        Assert.NotNull(world.FindObjectOfType<CityIntro>());
+        Assert.NotNull(Intro());
         Assert.Null(gh!.currentcarspawned);
         Assert.False(gh.CurrentPlayer!.GameObject.ActiveSelf);
-        Run(CityIntro.Seconds + 0.5f);
+        Run(CityIntros.LongestSeconds + 0.5f);
         Assert.True(gh.CurrentPlayer.GameObject.ActiveSelf);
         Assert.True(gh.playerControls!.ActiveSelf);
         Assert.NotNull(gh.currentcarspawned);
@@ -121,7 +124,7 @@ public class CitySceneTests : IDisposable
     public void Skipping_the_intro_ends_it_at_once()
     {
         GameHandler? gh = null;
-        for (int seed = 1; seed < 20 && (gh is null || world.FindObjectOfType<CityIntro>() is null); seed++)
+        for (int seed = 1; seed < 20 && (gh is null || Intro() is null); seed++)
             gh = Open(8000, eligible: true, seed: seed, spawnPoint: 0);
         Run(1f);
         gh!.SkipCutSceneFunc();
@@ -129,7 +132,7 @@ public class CitySceneTests : IDisposable
         Assert.True(gh.CurrentPlayer!.GameObject.ActiveSelf);
         Assert.NotNull(gh.currentcarspawned);
         Run(3.5f);
-        Assert.Null(world.FindObjectOfType<CityIntro>(includeInactive: true));
+        Assert.Null(Intro(includeInactive: true));
     }
 
     private static void Reset()

@@ -16,7 +16,8 @@ public abstract class StoryCityFixture : IDisposable
     protected UiDriver Ui { get; private set; } = null!;
     protected string DataDir => dir;
 
-    protected void OpenCity(int mission = 0, int memoryMB = 4000, int seed = 5)
+    /// <summary>Opens the city on a fresh visit (the normal start), with the stored mission index.</summary>
+    protected void OpenCity(int mission = 0, int memoryMB = 4000, int seed = 5, bool settle = true)
     {
         MissionResets.All();
         World = new World(new WorldOptions
@@ -33,7 +34,7 @@ public abstract class StoryCityFixture : IDisposable
         World.Tick(Frame);
         GH = GameHandler.instance ?? throw new InvalidOperationException("the city has no controller");
         Ui = new UiDriver(World) { FrameTime = Frame };
-        Run(1f);
+        if (settle) Run(1f);
     }
 
     protected void Run(float seconds)
