@@ -34,12 +34,19 @@ public partial class GansgterAI : Behaviour
         detectioncollider.Enabled = false;
         mytargetPlayer = player;
         player.CurrentEnemymission = this;
-        if (mycombatAI.IsAlive())
-        {
-            mycombatAI.Enabled = true;
-            mycombatAI.Engage(player.Transform);
-        }
-        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+        if (mycombatAI.IsAlive()) Wake(mycombatAI, player);
+    }
+
+    /// <summary>
+    /// Switches a gangster's melee AI on against the player and frees its body, unless its navigation agent moves
+    /// it: a free body pushed about by the agent is thrown across the street by the crowd's contacts.
+    /// </summary>
+    public static void Wake(MeleeCombatAI ai, PlayerController? player)
+    {
+        ai.Enabled = true;
+        if (player.IsAlive()) ai.Engage(player.Transform);
+        bool walked = ai.GetComponent<NavMeshAgent>() is { Enabled: true, UpdatePosition: true };
+        if (!walked && ai.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
     }
 
     private static bool Touches(Collider volume, Collider other)

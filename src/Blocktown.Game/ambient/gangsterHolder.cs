@@ -27,10 +27,7 @@ public partial class gangsterHolder : Behaviour
         if (particle.IsAlive()) particle.SetActive(false);
         foreach (var g in gangsters)
         {
-            if (!g.IsAlive()) continue;
-            g.Enabled = true;
-            if (player.IsAlive()) g.Engage(player.Transform);
-            if (g.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+            if (g.IsAlive()) GansgterAI.Wake(g, player);
         }
     }
 }
