@@ -19,7 +19,8 @@ public sealed record MissionPlan(int Number, MissionKind Kind, MissionPlace Gang
 /// Where the ten missions happen. Each is given as blocks counted from the start block (column, row offsets and
 /// the side of the block: 0 south, 1 north, 2 west, 3 east), so it lands on a sidewalk of the real city whatever
 /// the seed; a block that is not an ordinary one (war zone, stunt park) gives way to its nearest ordinary neighbour.
-/// The time limits are about one and a half times a measured run of each route (see docs/story-missions.md).
+/// The time limits are one and a half times a measured run of each route: the mission-routes benchmark drives
+/// the chain in the city among the traffic, each mission from where the one before ended, and adds the time on foot.
 /// </summary>
 public static class MissionPlaces
 {
@@ -29,16 +30,16 @@ public static class MissionPlaces
 
     private static readonly Spec[] Chain =
     {
-        new(MissionKind.Briefcase, (1, 0, 0), (-1, 1, 3), 3, 150f, new[] { "Take the briefcase from the gang, then deliver it to the marked spot" }),
-        new(MissionKind.Smash, (0, 0, 0), (0, 0, 0), 5, 150f, new[] { "Wreck 5 cars of the traffic" }),
-        new(MissionKind.Briefcase, (-2, -1, 1), (2, 1, 2), 4, 200f, new[] { "Get the briefcase from the gang by the old square and bring it across town" }),
-        new(MissionKind.BikePassenger, (2, -1, 0), (-2, 2, 3), 0, 240f, new[] { "Get on the bike waiting at the marker", "Pick up the passenger", "Drop the passenger off at the marker" }),
-        new(MissionKind.Rescue, (1, 2, 2), (0, 0, 0), 4, 150f, new[] { "Your friend is held by a gang: beat every one of them" }),
-        new(MissionKind.Briefcase, (-3, 0, 3), (3, -2, 1), 5, 240f, new[] { "The west side gang has the money: take it to the drop" }),
-        new(MissionKind.Ambulance, (2, 2, 1), (0, 0, 0), 0, 260f, new[] { "Get into the ambulance", "Drive to the patient", "Rush the patient to the hospital" }),
-        new(MissionKind.Briefcase, (3, 1, 2), (-3, -3, 1), 5, 260f, new[] { "Take the briefcase from the dock gang and deliver it" }),
-        new(MissionKind.Rescue, (-2, 3, 0), (0, 0, 0), 6, 180f, new[] { "They took your friend again: take down the whole gang" }),
-        new(MissionKind.Briefcase, (3, 3, 2), (-3, 2, 3), 6, 280f, new[] { "One last case: take it from the boss's rivals and bring it home" }),
+        new(MissionKind.Briefcase, (1, 0, 0), (-1, 1, 3), 3, 190f, new[] { "Take the briefcase from the gang, then deliver it to the marked spot" }),
+        new(MissionKind.Smash, (0, 0, 0), (0, 0, 0), 5, 320f, new[] { "Wreck 5 cars of the traffic" }),
+        new(MissionKind.Briefcase, (-2, -1, 1), (2, 1, 2), 4, 470f, new[] { "Get the briefcase from the gang by the old square and bring it across town" }),
+        new(MissionKind.BikePassenger, (2, -1, 0), (-2, 2, 3), 0, 450f, new[] { "Get on the bike waiting at the marker", "Pick up the passenger", "Drop the passenger off at the marker" }),
+        new(MissionKind.Rescue, (1, 2, 2), (0, 0, 0), 4, 120f, new[] { "Your friend is held by a gang: beat every one of them" }),
+        new(MissionKind.Briefcase, (-3, 0, 3), (3, -2, 1), 5, 630f, new[] { "The west side gang has the money: take it to the drop" }),
+        new(MissionKind.Ambulance, (2, 2, 1), (0, 0, 0), 0, 450f, new[] { "Get into the ambulance", "Drive to the patient", "Rush the patient to the hospital" }),
+        new(MissionKind.Briefcase, (3, 1, 2), (-3, -3, 1), 5, 430f, new[] { "Take the briefcase from the dock gang and deliver it" }),
+        new(MissionKind.Rescue, (-2, 3, 0), (0, 0, 0), 6, 240f, new[] { "They took your friend again: take down the whole gang" }),
+        new(MissionKind.Briefcase, (3, 3, 2), (-3, 2, 3), 6, 470f, new[] { "One last case: take it from the boss's rivals and bring it home" }),
     };
 
     public static IReadOnlyList<MissionPlan> Plan(CityLayout city)
