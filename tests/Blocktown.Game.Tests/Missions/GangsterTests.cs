@@ -53,9 +53,13 @@ public class GangsterTests : MissionChainFixture
         Assert.True(zone.particle!.ActiveSelf);
         Assert.All(gang, g => Assert.False(g.mycombatAI!.Enabled));
         Assert.All(gang, g => Assert.True(g.GetComponent<Rigidbody>()!.IsKinematic));
+        // One of them walks without a navigation agent: its body is freed; the others' agents carry held bodies.
+        gang[0].GetComponent<NavMeshAgent>()!.Enabled = false;
         MovePlayer(Spot + new Vector3(-11f, 0f, 0f));
         Assert.All(gang, g => Assert.True(g.mycombatAI!.Enabled));
-        Assert.All(gang, g => Assert.False(g.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.All(gang, g => Assert.Same(Player.Transform, g.mycombatAI!.CurrentTarget));
+        Assert.False(gang[0].GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.All(gang.Skip(1), g => Assert.True(g.GetComponent<Rigidbody>()!.IsKinematic));
         Assert.False(zone.particle.ActiveSelf);
         Assert.False(zone.GetComponent<Collider>()!.Enabled);
         // A second visitor finds a spent zone.
