@@ -30,8 +30,8 @@ public sealed partial class CityHud
             players[i] = Portrait(p, $"PlayerImg{i}", name.ToUpperInvariant(), i == 0 ? Go : Warn, BottomRight, new Vector2(-16f, 16f));
             players[i].SetActive(false);
         }
-        var (bossBox, bossText) = SpeechBox(p, "BossOrderBox", new Vector2(0f, 1f), new Vector2(200f, -16f));
-        var (playerBox, playerText) = SpeechBox(p, "PlayerReplyBox", new Vector2(0f, 1f), new Vector2(120f, -16f));
+        var (bossBox, bossText) = SpeechBox(p, "BossOrderBox", new Vector2(0f, 1f), new Vector2(182f, -16f));
+        var (playerBox, playerText) = SpeechBox(p, "PlayerReplyBox", new Vector2(0f, 1f), new Vector2(182f, -16f));
         playerBox.SetActive(false);
         var next = SquareButton(p, "continueButton", "Next", Key.Enter, Bottom, new Vector2(0f, 14f), new Vector2(200f, 56f), Calm);
         var play = SquareButton(p, "playbutton", "Play", Key.Enter, Bottom, new Vector2(0f, 14f), new Vector2(200f, 56f), Go);
@@ -62,7 +62,8 @@ public sealed partial class CityHud
     private static (GameObject, Text) SpeechBox(Transform parent, string name, Vector2 anchor, Vector2 at)
     {
         var box = UiFactory.CreateImage(parent, name, Color.FromHex("F1FAEE"));
-        box.RectTransform.Place(anchor, at, new Vector2(660f, 150f));
+        // Between the two portraits, so neither is covered.
+        box.RectTransform.Place(anchor, at, new Vector2(616f, 150f));
         box.RectTransform.Pivot = new Vector2(0f, 1f);
         box.RaycastTarget = false;
         var text = UiFactory.CreateText(box.Transform, "Text", "", 24, TextAnchor.UpperLeft, UiFactory.TextColor);

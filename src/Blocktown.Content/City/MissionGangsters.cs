@@ -15,7 +15,8 @@ public static class MissionGangsters
     public const string Tag = "Enemy";
     /// <summary>How near the player comes before a single gangster sees them.</summary>
     public const float DetectionRadius = 7f;
-    public const float Health = 60f;
+    /// <summary>Five punches or two bat blows each; their fists are weak, so a newcomer outlasts a gang of six.</summary>
+    public const float Health = 50f;
 
     private static readonly string[] Jackets = { "1B1B1B", "3D0C11", "2B2D42", "14213D", "432818", "283618" };
     private static readonly string[] Skins = { "8D5524", "C68642", "F1C27D", "E0AC69" };
@@ -54,8 +55,8 @@ public static class MissionGangsters
         ai.WanderWhenIdle = false;
         ai.Health.Maximum = Health;
         ai.Health.Reset();
-        ai.AttackDamage = 6f;
-        ai.AttackCooldown = 1.6f;
+        ai.AttackDamage = 2f;
+        ai.AttackCooldown = 2f;
         ai.MaxDetectDistance = 25f;
         ai.MinDetectDistance = 10f;
         ai.Enabled = false;

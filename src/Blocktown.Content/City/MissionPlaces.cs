@@ -30,16 +30,16 @@ public static class MissionPlaces
 
     private static readonly Spec[] Chain =
     {
-        new(MissionKind.Briefcase, (1, 0, 0), (-1, 1, 3), 3, 190f, new[] { "Take the briefcase from the gang, then deliver it to the marked spot" }),
-        new(MissionKind.Smash, (0, 0, 0), (0, 0, 0), 5, 320f, new[] { "Wreck 5 cars of the traffic" }),
-        new(MissionKind.Briefcase, (-2, -1, 1), (2, 1, 2), 4, 470f, new[] { "Get the briefcase from the gang by the old square and bring it across town" }),
-        new(MissionKind.BikePassenger, (2, -1, 0), (-2, 2, 3), 0, 450f, new[] { "Get on the bike waiting at the marker", "Pick up the passenger", "Drop the passenger off at the marker" }),
-        new(MissionKind.Rescue, (1, 2, 2), (0, 0, 0), 4, 120f, new[] { "Your friend is held by a gang: beat every one of them" }),
-        new(MissionKind.Briefcase, (-3, 0, 3), (3, -2, 1), 5, 630f, new[] { "The west side gang has the money: take it to the drop" }),
-        new(MissionKind.Ambulance, (2, 2, 1), (0, 0, 0), 0, 450f, new[] { "Get into the ambulance", "Drive to the patient", "Rush the patient to the hospital" }),
-        new(MissionKind.Briefcase, (3, 1, 2), (-3, -3, 1), 5, 430f, new[] { "Take the briefcase from the dock gang and deliver it" }),
-        new(MissionKind.Rescue, (-2, 3, 0), (0, 0, 0), 6, 240f, new[] { "They took your friend again: take down the whole gang" }),
-        new(MissionKind.Briefcase, (3, 3, 2), (-3, 2, 3), 6, 470f, new[] { "One last case: take it from the boss's rivals and bring it home" }),
+        new(MissionKind.Briefcase, (1, 0, 0), (-1, 1, 3), 3, 190f, new[] { "Take the gang's briefcase and deliver it" }),
+        new(MissionKind.Smash, (0, 0, 0), (0, 0, 0), 5, 320f, new[] { "Wreck 5 cars in the traffic" }),
+        new(MissionKind.Briefcase, (-2, -1, 1), (2, 1, 2), 4, 470f, new[] { "Grab the square gang's case, run it across town" }),
+        new(MissionKind.BikePassenger, (2, -1, 0), (-2, 2, 3), 0, 450f, new[] { "Get on the bike at the marker", "Pick up the passenger", "Drop the passenger at the marker" }),
+        new(MissionKind.Rescue, (1, 2, 2), (0, 0, 0), 4, 120f, new[] { "Save your friend: beat the whole gang" }),
+        new(MissionKind.Briefcase, (-3, 0, 3), (3, -2, 1), 5, 630f, new[] { "Take the west side gang's money to the drop" }),
+        new(MissionKind.Ambulance, (2, 2, 1), (0, 0, 0), 0, 450f, new[] { "Get into the ambulance", "Drive to the patient", "Rush the patient to hospital" }),
+        new(MissionKind.Briefcase, (3, 1, 2), (-3, -3, 1), 5, 430f, new[] { "Take the dock gang's case and deliver it" }),
+        new(MissionKind.Rescue, (-2, 3, 0), (0, 0, 0), 6, 240f, new[] { "Free your friend again: beat all six" }),
+        new(MissionKind.Briefcase, (3, 3, 2), (-3, 2, 3), 6, 470f, new[] { "Take the rivals' last case and bring it in" }),
     };
 
     public static IReadOnlyList<MissionPlan> Plan(CityLayout city)
