@@ -150,7 +150,13 @@ public sealed class EntryCameraDecisionTests : IDisposable
     {
         f.SetKind(kind);
         f.SetFlags(flags);
-        if (storyMission) f.World.CreateObject("MissionMode").AddComponent<MissionModeHandler>();
+        if (storyMission)
+        {
+            // A story controller that exists; switched off, so its start-up leaves the markers alone.
+            var mode = f.World.CreateObject("MissionMode");
+            mode.SetActive(false);
+            MissionModeHandler.instance = mode.AddComponent<MissionModeHandler>();
+        }
 
         f.Enter();
         Assert.Equal("", f.Flags());

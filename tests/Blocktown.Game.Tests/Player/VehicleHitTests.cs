@@ -137,8 +137,12 @@ public class VehicleHitTests
     public void Smashed_traffic_counts_for_the_second_mission_while_a_mission_runs_even_bike_3(bool missionOn, bool missionExists, int counted)
     {
         using var w = new VehicleWorld();
-        var second = w.World.CreateObject("mission2").AddComponent<SecondMissionHandler>();
-        if (missionExists) SecondMissionHandler.instance = second;
+        // The mission object stays off: only whether the handler is known decides the count here.
+        var missionObject = w.World.CreateObject("mission2");
+        missionObject.SetActive(false);
+        var second = missionObject.AddComponent<SecondMissionHandler>();
+        second.TargetCarsToBlast = 10;
+        SecondMissionHandler.instance = missionExists ? second : null;
         w.GH.MissionMode = w.Ui("MissionMode", missionOn);
         var (_, car) = w.Car();
         var (_, bike) = w.Bike(at: new Vector3(10, 0.6f, 0));
