@@ -18,7 +18,8 @@ public sealed partial class CityHud
         gh.Timer = timer.GameObject;
         gh.timerCount = Label(timer.Transform, "timerCount", "00:00", 30, Centre, Vector2.Zero, new Vector2(170f, 44f));
 
-        var info = Card(Root, "MissionInfo", Top, new Vector2(0f, -140f), new Vector2(640f, 80f), false);
+        // Below the countdown, which shows at the same moment.
+        var info = Card(Root, "MissionInfo", Top, new Vector2(0f, -BannerInset - 130f), new Vector2(640f, 80f), false);
         info.RaycastTarget = false;
         gh.MissionInfo = info.GameObject;
         gh.missionInfoText = Label(info.Transform, "missionInfoText", "", 26, Centre, Vector2.Zero, new Vector2(620f, 70f));
