@@ -17,7 +17,7 @@ public abstract class StoryCityFixture : IDisposable
     protected string DataDir => dir;
 
     /// <summary>Opens the city on a fresh visit (the normal start), with the stored mission index.</summary>
-    protected void OpenCity(int mission = 0, int memoryMB = 4000, int seed = 5, bool settle = true)
+    protected void OpenCity(int mission = 0, int memoryMB = 4000, int seed = 5, bool settle = true, int mode = GameModes.FreeRoam)
     {
         MissionResets.All();
         World = new World(new WorldOptions
@@ -30,6 +30,7 @@ public abstract class StoryCityFixture : IDisposable
         World.Device.SetWindowSize(1280, 720);
         ContentRegistry.RegisterAll(World);
         World.Preferences.SetInt(PrefKeys.C_Mission, mission);
+        GameManager.Instance.CurrentMode = mode;
         World.Scenes.LoadScene(SceneNumbers.City);
         World.Tick(Frame);
         GH = GameHandler.instance ?? throw new InvalidOperationException("the city has no controller");

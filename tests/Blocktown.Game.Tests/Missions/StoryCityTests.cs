@@ -106,4 +106,50 @@ public class StoryCityTests : StoryCityFixture
         Assert.True(mmh.MissionBossOrders.ActiveSelf);
         Assert.Same(mmh.DialougesForMission2, mmh.CurrentMissionDialouges);
     }
+
+    [Fact]
+    public void A_visit_started_in_story_mode_plays_the_stored_missions_call()
+    {
+        OpenCity(mission: 3, settle: false, mode: GameModes.StoryMissions);
+        Assert.Equal(GameModes.StoryMissions, GameManager.Instance.CurrentMode);
+        Run(1f);
+        var mmh = MissionModeHandler.instance!;
+        Assert.True(mmh.MissionBossOrders!.ActiveSelf);
+        Assert.Equal(3, mmh.currentmission);
+        Assert.Same(mmh.DialougesForMission4, mmh.CurrentMissionDialouges);
+        Assert.False(GH.PedalModesOptions!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mission_failed_on_time_offers_retry_and_the_retry_replays_it_from_its_call()
+    {
+        OpenCity(mission: 1);
+        GH.EnableMissionModeSpecificAfterCall();
+        var mmh = MissionModeHandler.instance!;
+        Run(0.6f);
+        while (mmh.MissionBossOrders!.ActiveSelf)
+        {
+            Run(2.1f);
+            mmh.NextDialouge();
+        }
+        Run(0.2f);
+        Assert.True(mmh.timestarted);
+        mmh.currentTime = 1f;
+        Run(1.2f);
+        Assert.True(GH.MissionModeLevelFailPanel!.ActiveSelf);
+        Ui.Click("Try again");
+        Assert.Equal(SceneNumbers.City, GameManager.Instance.NextScenetoLoad);
+        // Through the loading scene back into the city, story mode still chosen.
+        MissionModeHandler.instance = null;
+        Assert.True(RunUntil(() => World.Scenes.ActiveSceneBuildIndex == SceneNumbers.LoadingScene, 5f));
+        Assert.True(RunUntil(() =>
+        {
+            if (World.FindObjectOfType<LoadingScreen>() is { } loading && loading.TapButton?.ActiveSelf == true) loading.ContinueToLoad();
+            return World.Scenes.ActiveSceneBuildIndex == SceneNumbers.City && MissionModeHandler.instance.IsAlive();
+        }, 60f));
+        var again = MissionModeHandler.instance!;
+        Assert.True(RunUntil(() => again.MissionBossOrders!.ActiveSelf, 3f));
+        Assert.Equal(1, again.currentmission);
+        Assert.Same(again.DialougesForMission2, again.CurrentMissionDialouges);
+    }
 }
