@@ -178,6 +178,13 @@ public static class CityIntros
         {
             (figure.Skin, figure.Hair, figure.HairStyle, figure.Shirt, figure.Forearms) = (look.Skin, look.Hair, look.HairStyle, look.Shirt, look.Forearms);
             (figure.Trousers, figure.Shoes, figure.Cap, figure.Build) = (look.Trousers, look.Shoes, look.Cap, look.Build);
+            // The clothes the player wears are pieces beside the figure: the same pieces go on the stand-in.
+            foreach (var piece in gh.CurrentPlayer!.GetComponentsInChildren<OutfitPiece>())
+            {
+                if (piece.Slot == OutfitSlot.Bat || !piece.GameObject.ActiveInHierarchy) continue;
+                var copy = o.World.CreateObject(piece.GameObject.Name, o.Transform).AddComponent<OutfitPiece>();
+                (copy.Slot, copy.Material) = (piece.Slot, piece.Material);
+            }
         }
         return o;
     }
