@@ -81,11 +81,31 @@ public partial class GansgterAI : Behaviour
             if (oldholding.IsAlive()) oldholding.SetActive(false);
         }
         if (owncollider.IsAlive()) owncollider.Enabled = false;
+        HandOverFacing();
         var holder = SingleMissionHolder.instance;
         if (holder.IsAlive() && holder.gangholder.IsAlive() && mycombatAI is not null) holder.gangholder.gangsters.Remove(mycombatAI);
         if (ResuceFriendMission.instance.IsAlive()) ResuceFriendMission.instance.GangsterKilled();
         if (GameHandler.instance.IsAlive()) GameHandler.instance.DoDeadSound();
         World.Destroy(GameObject, DestroyDelay);
+    }
+
+    // The player keeps facing the fight: the nearest gangster still standing beside this one takes its place.
+    private void HandOverFacing()
+    {
+        var player = mytargetPlayer.IsAlive() ? mytargetPlayer : GameHandler.instance.IsAlive() ? GameHandler.instance.CurrentPlayer : null;
+        if (!player.IsAlive() || !ReferenceEquals(player.CurrentEnemymission, this)) return;
+        GansgterAI? next = null;
+        float best = float.MaxValue;
+        if (Transform.Parent is { } group)
+            foreach (var sibling in group.Children)
+            {
+                if (sibling.GameObject.GetComponent<GansgterAI>() is not { } g || g == this || g.dead || !g.GameObject.ActiveInHierarchy) continue;
+                if (g.mycombatAI.IsAlive() && g.mycombatAI.IsDead) continue;
+                float d = Vector3.DistanceSquared(g.Transform.Position, player.Transform.Position);
+                if (d < best) (best, next) = (d, g);
+            }
+        player.CurrentEnemymission = next;
+        if (next is not null) next.mytargetPlayer = player;
     }
 
     /// <summary>Bound to the melee AI's damage.</summary>

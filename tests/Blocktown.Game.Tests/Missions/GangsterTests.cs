@@ -203,4 +203,27 @@ public class GangsterTests : MissionChainFixture
         Assert.False(h.mybriefcase.lifed);
         Assert.False(h.brifcaselifted);
     }
+
+    [Fact]
+    public void When_the_faced_gangster_falls_the_player_faces_the_nearest_one_of_its_group_still_standing()
+    {
+        var group = Obj("GangSpot", true);
+        var gang = new List<GansgterAI>();
+        foreach (var x in new[] { 0f, 4f, 9f })
+        {
+            var g = World.Instantiate(MissionGangsters.Template(gang.Count, false), Spot + new Vector3(x, 0f, 0f));
+            g.Transform.SetParent(group.Transform);
+            gang.Add(g.GetComponent<GansgterAI>()!);
+        }
+        Step();
+        Player.Transform.Position = Spot + new Vector3(-1f, 0f, 0f);
+        Player.CurrentEnemymission = gang[0];
+        gang[0].mytargetPlayer = Player;
+        gang[1].mycombatAI!.Health.Damage(1000f);
+        Assert.Same(gang[0], Player.CurrentEnemymission);
+        gang[0].mycombatAI!.Health.Damage(1000f);
+        Assert.Same(gang[2], Player.CurrentEnemymission);
+        gang[2].mycombatAI!.Health.Damage(1000f);
+        Assert.Null(Player.CurrentEnemymission);
+    }
 }
