@@ -26,9 +26,9 @@ public static class MissionPlaces
 {
     public const float GangZoneRadius = 12f;
 
-    private sealed record Spec(MissionKind Kind, (int Dc, int Dr, int Side) Gang, (int Dc, int Dr, int Side) Destination, int Size, float Limit, string[] Objectives);
+    private sealed record Entry(MissionKind Kind, (int Dc, int Dr, int Side) Gang, (int Dc, int Dr, int Side) Destination, int Size, float Limit, string[] Objectives);
 
-    private static readonly Spec[] Chain =
+    private static readonly Entry[] Chain =
     {
         new(MissionKind.Briefcase, (1, 0, 0), (-1, 1, 3), 3, 190f, new[] { "Take the gang's briefcase and deliver it" }),
         new(MissionKind.Smash, (0, 0, 0), (0, 0, 0), 5, 320f, new[] { "Wreck 5 cars in the traffic" }),
