@@ -30,12 +30,12 @@ internal static class IntroHandOver
         Show(gh.SkipbuttonofStartCutScene, false);
         if (gh.dogCompanion.IsAlive())
         {
-            gh.dogCompanion.SendMessage("followPlayer");
+            gh.dogCompanion.SendMessage("SetFollowPlayer");
             gh.dogCompanion.SendMessage("DirectBark");
         }
         if (full)
         {
-            if (gh.eagleCompanion.IsAlive()) gh.eagleCompanion.SendMessage("followPlayer");
+            if (gh.eagleCompanion.IsAlive()) gh.eagleCompanion.SendMessage("SetFollowPlayer");
             foreach (var o in gh.OffObjectsDuringCutScene) Show(o, true);
         }
     }
