@@ -22,5 +22,7 @@ public static class CityContent
         ArgumentNullException.ThrowIfNull(world);
         CityMarkers.Register(world.Resources, city);
         foreach (var scene in CityAddedScenes.Definitions(city)) world.Scenes.Register(scene);
+        FireTruckLevels.Register(world.Resources, city);
+        world.Scenes.Register(WarZoneScene.Definition(city));
     }
 }

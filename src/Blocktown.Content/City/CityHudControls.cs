@@ -198,8 +198,9 @@ public sealed partial class CityHud
     {
         var handles = Group(parent, "WaterCannonHandles", true);
         gh.fireTruckShootButtonsAdditional = handles;
-        (gh.VerticleHandle, gh.VerticleHandleRadial) = Handle(handles.Transform, "VerticleHandle", "Up / down", new Vector2(CornerMargin, 200f));
-        (gh.HorizontalHandle, gh.HorizontalHandleRadial) = Handle(handles.Transform, "HorizontalHandle", "Left / right", new Vector2(220f, 200f));
+        handles.AddComponent<WaterCannonKeys>().Handler = gh;
+        (gh.VerticleHandle, gh.VerticleHandleRadial) = Handle(handles.Transform, "VerticleHandle", "Up / down  W S", new Vector2(CornerMargin, 200f));
+        (gh.HorizontalHandle, gh.HorizontalHandleRadial) = Handle(handles.Transform, "HorizontalHandle", "Left / right  A D", new Vector2(220f, 200f));
     }
 
     private static (GameObject, RadialSlider) Handle(Transform parent, string name, string caption, Vector2 at)

@@ -5,7 +5,7 @@ namespace Blocktown.Content.City;
 
 /// <summary>
 /// Shows the quit button of the job mode that runs: the ambulance and the taxi while their mode object is on,
-/// the stunts while the controller says they run. The buttons share one place; at most one mode runs.
+/// the stunts, the fire truck and the war zone while the controller says they run. The buttons share one place; at most one mode runs.
 /// </summary>
 public sealed class CityHudModeQuit : Behaviour
 {
@@ -13,6 +13,8 @@ public sealed class CityHudModeQuit : Behaviour
     public GameObject? Ambulance { get; set; }
     public GameObject? Taxi { get; set; }
     public GameObject? Stunt { get; set; }
+    public GameObject? FireTruck { get; set; }
+    public GameObject? WarZone { get; set; }
 
     protected override void LateUpdate()
     {
@@ -24,6 +26,9 @@ public sealed class CityHudModeQuit : Behaviour
         Set(Ambulance, ambulance);
         Set(Taxi, taxi);
         Set(Stunt, stunt);
+        bool fire = !ambulance && !taxi && !stunt && gh.fireTruckModeStarted;
+        Set(FireTruck, fire);
+        Set(WarZone, !ambulance && !taxi && !stunt && !fire && gh.warzoneModeStarted);
     }
 
     private static void Set(GameObject? button, bool on)

@@ -52,6 +52,7 @@ public sealed partial class CityHud
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         gh.warzoneProgress = bar.GameObject;
+        Label(bar.Transform, "destroyedEnemyText", "0 / 0", 18, Centre, Vector2.Zero, new Vector2(220f, 22f));
         gh.warZoneTimerText = Label(ui.Transform, "warZoneTimerText", "00:00", 24, new Vector2(1f, 0f), new Vector2(-12f, 6f), new Vector2(100f, 30f), TextAnchor.MiddleRight);
     }
 
@@ -64,6 +65,8 @@ public sealed partial class CityHud
         watch.Ambulance = QuitButton(group.Transform, "QuitAmbulanceButton", "ExitAmbulanceModeStayingInCar");
         watch.Taxi = QuitButton(group.Transform, "QuitTaxiButton", "ExitTaxiModeStayingInCar");
         watch.Stunt = QuitButton(group.Transform, "QuitStuntButton", "DisableStuntMode");
+        watch.FireTruck = QuitButton(group.Transform, "QuitFireTruckButton", "FinishFireTruckMode");
+        watch.WarZone = QuitButton(group.Transform, "QuitWarZoneButton", "FinishWarZoneMode");
     }
 
     private GameObject QuitButton(Transform parent, string name, string operation)
@@ -144,9 +147,10 @@ public sealed partial class CityHud
         var t = screens.Transform;
         (gh.AmbulanceMissionPassedScreen, gh.AmbulanceMissionCurrentMissionMoneyEarned) = Result(t, "AmbulanceMissionPassedScreen", "Patient delivered!", "ContinuetoNextLevelAmbulanceMode", "Next patient");
         (gh.TaxiMissionPassedScreen, gh.TaxiMissionCurrentMissionMoneyEarned) = Result(t, "TaxiMissionPassedScreen", "Fare complete!", null, "Continue");
-        (gh.WarZoneMissionPassedScreen, _) = Result(t, "WarZoneMissionPassedScreen", "War zone cleared!", null, "Continue");
-        (gh.WarZoneMissionFailedScreen, _) = Result(t, "WarZoneMissionFailedScreen", "War zone lost", null, "Continue");
+        (gh.WarZoneMissionPassedScreen, _) = Result(t, "WarZoneMissionPassedScreen", "War zone cleared!", "StartWarzoneMode", "Next level");
+        (gh.WarZoneMissionFailedScreen, _) = Result(t, "WarZoneMissionFailedScreen", "War zone lost", "StartWarzoneMode", "Try again");
         (gh.fireTruckMissionPassedScreen, _) = Result(t, "fireTruckMissionPassedScreen", "Fire out!", "NextLevelOfFireTruckMode", "Next fire");
+        ResultExits();
         (gh.fireTruckMissionFailedScreen, _) = Result(t, "fireTruckMissionFailedScreen", "The fire spread", null, "Continue");
         (gh.raceCompletePanel, _) = Result(t, "raceCompletePanel", "Race finished", null, "Continue");
         (gh.MissionModeLevelCompletedPanel, gh.textMissionModeMoneyEarned) = Result(t, "MissionModeLevelCompletedPanel", "Mission passed", null, "Continue");

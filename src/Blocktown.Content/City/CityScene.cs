@@ -79,6 +79,7 @@ public static class CityScene
         var hud = CityHud.Build(ctx, gh);
         CityPhone.Build(ctx, gh);
         gh.MissionModeTemplate = MissionContent.Template(city, gh, hud.MissionCall);
+        FireTruckLevels.AddController(ctx, gh);
         WireBatControls(gh);
         ghObject.SetActive(true);
         yield return 1f;

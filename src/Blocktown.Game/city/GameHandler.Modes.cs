@@ -67,12 +67,19 @@ public partial class GameHandler
 
     /// <summary>The war zone's controller, once its scene has joined the city.</summary>
     public GameObject? WarZoneController;
+    public const string WarZoneScene = "warzone";
+    // The zone's scene is asked for once; its controller starts the first level when it is in.
+    private bool warzoneSceneAdded;
 
     public void StartWarzoneMode()
     {
         SpawnOuterEnvironment();
         if (WarZoneController.IsAlive()) WarZoneController.SendMessage("AgainStartWarzoneMission");
-        else AddScene("warzone");
+        else if (!warzoneSceneAdded)
+        {
+            warzoneSceneAdded = true;
+            AddScene(WarZoneScene);
+        }
         Show(StuntandRacePointHolder, false);
         Show(warZoneModeOptionPanel, false);
         warzoneModeStarted = true;

@@ -25,6 +25,8 @@ public partial class MiniMapManager : Behaviour
     protected override void LateUpdate()
     {
         if (!lineRenderer.IsAlive()) return;
+        // The HUD is built before the controller picks its player: follow the current one.
+        if (!player.IsAlive() && GameHandler.instance.IsAlive() && GameHandler.instance.CurrentPlayer.IsAlive()) player = GameHandler.instance.CurrentPlayer.Transform;
         if (destination.IsAlive())
         {
             if (player.IsAlive()) DrawRoute(player.Position, destination.Position);
