@@ -224,6 +224,7 @@ public sealed partial class CityHud
         var slider = ring.GameObject.AddComponent<RadialSlider>();
         slider.fillerImg = filler;
         slider.handle = turn.GameObject;
-        return (ring.GameObject, slider);
+        // The cannon reads the turning part: the ring itself never turns.
+        return (turn.GameObject, slider);
     }
 }

@@ -18,6 +18,8 @@ public static class FireTruckSites
     public const float MaxFireDepth = 3.5f;
     /// <summary>Keeps the truck out of the crossings at either end of the block.</summary>
     public const float CrossingClearance = 16f;
+    /// <summary>The truck stops this far before the middle of the fires.</summary>
+    public const float ParkBehind = 5f;
 
     /// <summary>Fires per level and the seconds of water each needs: more, and longer, as the levels go on.</summary>
     public static readonly int[] FireCounts = { 2, 2, 3, 3, 3, 4, 4, 5 };
@@ -82,11 +84,13 @@ public static class FireTruckSites
         float along = Math.Clamp(faceMid, lo, hi);
         // From the street towards the building is −n.
         var towards = -n;
-        var park = alongX
-            ? new Vector3(along, 0f, centre + towards.Z * ParkOffset)
-            : new Vector3(centre + towards.X * ParkOffset, 0f, along);
         // Facing so that its left is the building: left of d is (−d.z, 0, d.x).
         var heading = new Vector3(towards.Z, 0f, -towards.X);
+        // Parked short of the fires: the cannon swings from ahead round to the left, not behind.
+        float parkAlong = Math.Clamp(along - (alongX ? heading.X : heading.Z) * ParkBehind, lo, hi);
+        var park = alongX
+            ? new Vector3(parkAlong, 0f, centre + towards.Z * ParkOffset)
+            : new Vector3(centre + towards.X * ParkOffset, 0f, parkAlong);
         float yaw = MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg;
 
         // The facade line, or the frontage just behind the sidewalk when the building stands further back.

@@ -38,7 +38,8 @@ public partial class GenericCarController
                     gh.CheckPoint.SetActive(true);
                 }
             }
-            if (volume.CompareTag("FireDestination") && fireTruck)
+            // Each of the truck's shapes reports the bay; it locks on once (a second lock would toggle the engine back).
+            if (volume.CompareTag("FireDestination") && fireTruck && volume.ActiveSelf)
             {
                 Transform.SetPositionAndRotation(volume.Transform.Position, volume.Transform.Rotation);
                 volume.SetActive(false);

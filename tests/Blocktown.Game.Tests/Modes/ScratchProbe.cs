@@ -11,27 +11,31 @@ public class ScratchProbe(ITestOutputHelper o)
     [Fact]
     public void Probe()
     {
-        using var c = new JobCity(GameModes.WarZone);
+        using var c = new JobCity(GameModes.FireTruck);
         c.EnterPlacedVehicle();
-        c.GH.StartWarzoneMode();
-        c.Run(0.5f);
-        var m = warzoneManager.instance!;
-        var pilot = new TankPilot(c);
-        pilot.PlanRoute(new[] { new Vector3(417f, 0, 565.25f), new Vector3(414.75f, 0, 550f), new Vector3(414.75f, 0, 427f), new Vector3(400f, 0, 425.25f), new Vector3(352f, 0, 425.25f), new Vector3(350f, 0, 440f), new Vector3(350f, 0, 455f) });
-        o.WriteLine("route " + string.Join(" ", c.GH.MMM!.path.Corners) + " player " + c.GH.MMM.player?.Position);
-        float t0 = m.currentTimerLeft, arrivedAt = -1;
-        var kills = new List<float>();
-        int last = 0;
-        for (int i = 0; i < 30 * 150; i++)
+        var ftm = c.GH.FTM!.GetComponent<FireTruckModeHandler>()!;
+        c.GH.TrafficHolder!.SetActive(false);
+        for (int level = 0; level < 8; level++)
         {
-            pilot.Step();
-            c.World.Tick(JobCity.Frame);
-            float el = i * JobCity.Frame;
-            if (pilot.Arrived && arrivedAt < 0) arrivedAt = el;
-            if (m.destroyedEnemy > last) { last = m.destroyedEnemy; kills.Add(el); }
-            if (!m.warzoneModeEnabled && i > 10) { o.WriteLine($"ended at {el} killed {m.destroyedEnemy} level {m.cLevel}"); break; }
-            if (i % 90 == 0) o.WriteLine($"{el:F1} pos {c.Car!.Transform.Position} fwd {c.Car.Transform.Forward} speed {c.Car.myPhys!.Speed:F1} can {c.Car.myPhys.CanControl} eng {c.Car.myPhys.EngineRunning} kin {c.Car.rb!.IsKinematic} arrived {pilot.Arrived} shots {pilot.Shots} kills {m.destroyedEnemy} hunter {m.Hunter?.Name} left {m.currentTimerLeft:F0}");
+            if (level == 0) c.GH.StartFireTruckMode(); else c.GH.NextLevelOfFireTruckMode();
+            c.Run(2.5f);
+            var lv = ftm.currentLevelHolder!;
+            var dest = lv.destinationOfLevel!;
+            c.Place(dest.Position - dest.Forward * 12f, MathF.Atan2(dest.Forward.X, dest.Forward.Z) * MathUtil.Rad2Deg);
+            c.Car!.myPhys!.InputSource = Blocktown.Packages.Vehicles.CarInputSource.Script;
+            c.Car.myPhys.SetInputs(0.4f, 0f, 0f, false);
+            bool parked = false;
+            for (int k = 0; k < 16 && !parked; k++) { parked = c.RunUntil(() => lv.TruckParked, 0.5f); if (level == 1 && k < 3) o.WriteLine($"   {c.Car.Transform.Position} v {c.Car.rb!.Velocity} kin {c.Car.rb.IsKinematic} thr {c.Car.myPhys.InputSource} eng {c.Car.myPhys.EngineRunning} can {c.Car.myPhys.CanControl}"); }
+            c.Car.myPhys.SetInputs(0f, 1f, 0f, false);
+            o.WriteLine($"L{level} parked {parked} truck {c.Car.Transform.Position} dest {dest.Position} kin {c.Car.rb!.IsKinematic} handles {c.GH.fireTruckShootButtonsAdditional!.ActiveInHierarchy}");
+            var aim = new WaterAim(c);
+            foreach (var f in lv.GetComponentsInChildren<FireHolder>())
+            {
+                bool ok = aim.PutOut(f);
+                o.WriteLine($"  fire {f.Name} at {f.Transform.Position} out {ok} health {f.health:F2} nozzle {c.GH.currentFireTruck!.waterShot!.Transform.LocalEulerAngles}");
+            }
+            c.Run(1.5f);
+            o.WriteLine($"  finished {lv.finished} passed {c.GH.fireTruckMissionPassedScreen!.ActiveSelf} kin {c.Car.rb.IsKinematic}");
         }
-        o.WriteLine($"arrived {arrivedAt} kills at {string.Join(",", kills)} start {t0}");
     }
 }
