@@ -31,6 +31,22 @@ internal sealed class TankPilot(JobCity city)
         next = 0;
     }
 
+    /// <summary>One frame along the route only; true once its last point is reached.</summary>
+    public bool StepRoute()
+    {
+        Phys.InputSource = CarInputSource.Script;
+        var t = city.Car!.Transform;
+        while (next < route.Count - 1 && Flat(route[next] - t.Position).Length() < 7f) next++;
+        if (next == route.Count - 1 && Flat(route[next] - t.Position).Length() < 4f)
+        {
+            Phys.SetInputs(0f, 1f, 0f, false);
+            return true;
+        }
+        float toCorner = Flat(route[next] - t.Position).Length();
+        Drive(t, route[next], next < route.Count - 1 && toCorner < 25f ? 14f : CruiseKmh, stopShort: 0f);
+        return false;
+    }
+
     public void Step()
     {
         var phys = Phys;
