@@ -48,9 +48,7 @@ public partial class warzoneAI : Behaviour
     {
         if (other.CompareTag(ShellTag))
         {
-            if (other.GameObject.Name == golaname) return;
-            reducehealth();
-            other.GameObject.SetActive(false);
+            ShellHit(other.GameObject);
             return;
         }
         FireAt(other);
@@ -58,9 +56,19 @@ public partial class warzoneAI : Behaviour
 
     protected override void OnTriggerStay(Collider other) => FireAt(other);
 
+    // Shells here are solid bodies, so a shell meets the hull as a collision as often as it enters a volume.
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(BulletTag)) reducehealth();
+        var other = collision.GameObject;
+        if (other.CompareTag(BulletTag)) reducehealth();
+        else if (other.CompareTag(ShellTag)) ShellHit(other);
+    }
+
+    private void ShellHit(GameObject shell)
+    {
+        if (shell.Name == golaname || !shell.ActiveSelf) return;
+        reducehealth();
+        shell.SetActive(false);
     }
 
     private void FireAt(Collider other)
