@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Numerics;
+using Blocktown.Content.City;
+using Blocktown.Content.Vehicles;
+using Blocktown.Engine;
+using Blocktown.Game;
+using Blocktown.Packages.Vehicles;
+
+namespace Blocktown.Bench;
+
+/// <summary>
+/// Plays the city into a job for the job benchmarks: gets into the mode's vehicle, starts the mode and takes the
+/// player to where it is busiest (inside the war zone with every enemy tank hunting and firing; parked at a fire
+/// with the jet on it), then times whole frames, from one frame's update to the next.
+/// </summary>
+public sealed class JobDirector : Behaviour
+{
+    public enum Job { WarZone, FireTruck }
+
+    public Job Mode { get; set; }
+    public int Samples { get; set; } = 600;
+    /// <summary>The same place without the job running, to see what the job itself costs.</summary>
+    public bool Baseline { get; set; }
+    public List<double> FrameMs { get; } = new();
+    public bool Done => FrameMs.Count >= Samples;
+    public string Status { get; private set; } = "waiting for the city";
+    public int LiveShells { get; private set; }
+
+    private int step;
+    private float wait;
+    private long last;
+
+    private static GameHandler? GH => GameHandler.instance.IsAlive() ? GameHandler.instance : null;
+
+    protected override void Update()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (step == 99 && last != 0 && !Done) FrameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+        last = now;
+        if (wait > 0f)
+        {
+            wait -= World.Time.DeltaTime;
+            return;
+        }
+        var gh = GH;
+        if (gh is null || World.Scenes.ActiveSceneBuildIndex != SceneNumbers.City) return;
+        switch (step)
+        {
+            case 0:
+                if (gh.SkipbuttonofStartCutScene.IsAlive() && gh.SkipbuttonofStartCutScene.ActiveSelf) gh.SkipCutSceneFunc();
+                if (!gh.currentcarspawned.IsAlive()) return;
+                var door = gh.currentcarspawned.Transform.Find(PlayerCarTemplate.DoorVolumeHolder + "/LeftDoorVolume");
+                var player = gh.CurrentPlayer!;
+                var at = door!.Position with { Y = 0.3f };
+                player.Transform.Position = at;
+                if (player.GetComponent<Rigidbody>() is { } body) body.Position = at;
+                Status = "walking up";
+                Next(0.5f);
+                break;
+            case 1:
+                if (!gh.CurrentPlayer!.canGetInTheCar) return;
+                gh.EnterTheCar();
+                Status = "getting in";
+                Next(0f);
+                break;
+            case 2:
+                if (!gh.carCamera!.ActiveSelf) return;
+                gh.TrafficHolder?.SetActive(Mode == Job.WarZone);
+                if (Mode == Job.WarZone) StartWarZone(gh); else StartFire(gh);
+                Next(1f);
+                break;
+            case 3:
+                if (Mode == Job.WarZone ? !BusyWarZone(gh) : !BusyFire(gh)) return;
+                Status = "timing";
+                step = 99;
+                wait = 3f;
+                break;
+            case 99:
+                if (Baseline) break;
+                if (Mode == Job.WarZone) KeepFiring();
+                else gh.FireStartWaterTruck();
+                LiveShells = World.AllObjects.Count(o => o.Name == "gola1" && o.ActiveInHierarchy);
+                break;
+        }
+    }
+
+    private void Next(float seconds)
+    {
+        step++;
+        wait = seconds;
+    }
+
+    // Put just inside the gate before the zone exists (so nothing stands where the tank lands), facing in.
+    private void StartWarZone(GameHandler gh)
+    {
+        var gate = CityContent.Layout.Single(CityPlaceKind.WarZoneEntrance).Position;
+        Place(gh, new Vector3(gate.X, 0.9f, gate.Z + 14f), 0f);
+        if (!Baseline) gh.StartWarzoneMode();
+        Status = "war zone starting";
+    }
+
+    private bool BusyWarZone(GameHandler gh)
+    {
+        if (Baseline) return true;
+        var zone = warzoneManager.instance;
+        if (zone is null || !zone.playerinwarzone) return false;
+        zone.currentTimerLeft = 1e6f;
+        foreach (var tank in zone.aiTanks)
+        {
+            if (!tank.IsAlive()) continue;
+            tank.Mode = AIDriverMode.FollowTarget;
+            tank.Target = gh.CurrentVehicleWithPlayer!.Transform;
+        }
+        return true;
+    }
+
+    // Every tank in play fires as often as its gun allows.
+    private static void KeepFiring()
+    {
+        var zone = warzoneManager.instance;
+        if (zone is null) return;
+        zone.currentTimerLeft = 1e6f;
+        foreach (var tank in zone.aiTanks)
+            if (tank.IsAlive() && tank.GameObject.ActiveInHierarchy) tank.GetComponent<warzoneAI>()?.myGun?.Fire();
+    }
+
+    private void StartFire(GameHandler gh)
+    {
+        gh.StartFireTruckMode();
+        Status = "fire level starting";
+    }
+
+    private bool BusyFire(GameHandler gh)
+    {
+        var level = gh.FTM!.GetComponent<FireTruckModeHandler>()!.currentLevelHolder!;
+        var car = gh.CurrentPlayer!.currentCarController!;
+        var phys = car.myPhys!;
+        if (!level.TruckParked)
+        {
+            if (phys.InputSource != CarInputSource.Script)
+            {
+                var bay = level.destinationOfLevel!;
+                Place(gh, bay.Position - bay.Forward * 14f, MathF.Atan2(bay.Forward.X, bay.Forward.Z) * MathUtil.Rad2Deg);
+                phys.InputSource = CarInputSource.Script;
+                phys.SetInputs(0.4f, 0f, 0f, false);
+            }
+            return false;
+        }
+        phys.SetInputs(0f, 0f, 0f, false);
+        phys.InputSource = CarInputSource.Player;
+        // The jet on the middle fire, which burns on for the whole sample.
+        var fires = level.GetComponentsInChildren<FireHolder>();
+        foreach (var f in fires) f.health = 1e6f;
+        var target = fires[fires.Length / 2].Transform.Position;
+        var local = car.Transform.InverseTransformPoint(target);
+        float yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+        gh.HorizontalHandleRadial!.SetValue(MathF.Asin(Math.Clamp(-yaw / 120f, 0f, 1f)) / MathF.PI);
+        gh.VerticleHandleRadial!.SetValue(0.03f);
+        gh.ChangeDirection();
+        gh.FireStartWaterTruck();
+        return true;
+    }
+
+    private static void Place(GameHandler gh, Vector3 at, float yaw)
+    {
+        var car = gh.CurrentPlayer!.currentCarController!;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        car.Transform.SetPositionAndRotation(at, rot);
+        if (car.rb is { } rb)
+        {
+            rb.Position = at;
+            rb.Rotation = rot;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+}
