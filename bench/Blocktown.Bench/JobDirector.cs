@@ -21,6 +21,10 @@ public sealed class JobDirector : Behaviour
     public int Samples { get; set; } = 600;
     /// <summary>The same place without the job running, to see what the job itself costs.</summary>
     public bool Baseline { get; set; }
+    /// <summary>Sets the job up and then leaves it to the keys (fire) or fights it out itself (war zone), untimed.</summary>
+    public bool Demo { get; set; }
+    /// <summary>In a demo of the war zone: sit out the first level until its time runs out.</summary>
+    public bool LoseFirst { get; set; }
     public List<double> FrameMs { get; } = new();
     public bool Done => FrameMs.Count >= Samples;
     public string Status { get; private set; } = "waiting for the city";
@@ -35,7 +39,7 @@ public sealed class JobDirector : Behaviour
     protected override void Update()
     {
         long now = Stopwatch.GetTimestamp();
-        if (step == 99 && last != 0 && !Done) FrameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+        if (step == 99 && last != 0 && !Done && !Demo) FrameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
         last = now;
         if (wait > 0f)
         {
@@ -76,12 +80,70 @@ public sealed class JobDirector : Behaviour
                 wait = 3f;
                 break;
             case 99:
+                if (Demo) { DemoStep(gh); break; }
                 if (Baseline) break;
                 if (Mode == Job.WarZone) KeepFiring();
                 else gh.FireStartWaterTruck();
                 LiveShells = World.AllObjects.Count(o => o.Name == "gola1" && o.ActiveInHierarchy);
                 break;
         }
+    }
+
+    // ---- demo: the war zone fought by a plain pilot; the fire left to the keys ------------------------
+
+    private float stuck, reverse;
+
+    private void DemoStep(GameHandler gh)
+    {
+        if (Mode != Job.WarZone) return;
+        var zone = warzoneManager.instance;
+        var car = gh.CurrentPlayer?.currentCarController;
+        if (zone is null || car is null || !car.myPhys.IsAlive()) return;
+        var phys = car.myPhys;
+        if (LoseFirst && zone.cLevel == 1 && zone.warzoneModeEnabled)
+        {
+            phys.InputSource = CarInputSource.Script;
+            phys.SetInputs(0f, 1f, 0f, false);
+            return;
+        }
+        if (!zone.warzoneModeEnabled)
+        {
+            LoseFirst = false;
+            phys.InputSource = CarInputSource.Script;
+            phys.SetInputs(0f, 1f, 0f, false);
+            return;
+        }
+        var t = car.Transform;
+        var enemy = zone.aiTanks.Where(a => a.IsAlive() && a.GameObject.ActiveInHierarchy)
+            .OrderBy(a => Vector3.Distance(a!.Transform.Position, t.Position)).FirstOrDefault();
+        phys.InputSource = CarInputSource.Script;
+        if (enemy is null)
+        {
+            phys.SetInputs(0f, 1f, 0f, false);
+            return;
+        }
+        var local = t.InverseTransformPoint(enemy.Transform.Position);
+        float angle = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+        float distance = new Vector2(local.X, local.Z).Length();
+        float steer = Math.Clamp(angle / 25f, -1f, 1f);
+        float dt = World.Time.DeltaTime;
+        if (reverse > 0f)
+        {
+            reverse -= dt;
+            phys.SetInputs(-1f, 0f, -steer, false);
+            return;
+        }
+        float wanted = distance < 18f ? 0f : MathF.Abs(angle) > 50f ? 12f : 25f;
+        float throttle = phys.Speed < wanted ? 1f : 0f;
+        if (wanted == 0f && MathF.Abs(angle) > 6f) throttle = 0.5f;
+        phys.SetInputs(throttle, phys.Speed > wanted + 6f ? 0.6f : 0f, steer, false);
+        if (wanted > 5f && phys.Speed < 2f) stuck += dt; else stuck = 0f;
+        if (stuck > 1f)
+        {
+            stuck = 0f;
+            reverse = 1.2f;
+        }
+        if (MathF.Abs(angle) < 5f && distance < 55f) gh.FireTank();
     }
 
     private void Next(float seconds)
@@ -104,6 +166,7 @@ public sealed class JobDirector : Behaviour
         if (Baseline) return true;
         var zone = warzoneManager.instance;
         if (zone is null || !zone.playerinwarzone) return false;
+        if (Demo) return true;
         zone.currentTimerLeft = 1e6f;
         foreach (var tank in zone.aiTanks)
         {
@@ -148,6 +211,7 @@ public sealed class JobDirector : Behaviour
         }
         phys.SetInputs(0f, 0f, 0f, false);
         phys.InputSource = CarInputSource.Player;
+        if (Demo) return true;
         // The jet on the middle fire, which burns on for the whole sample.
         var fires = level.GetComponentsInChildren<FireHolder>();
         foreach (var f in fires) f.health = 1e6f;

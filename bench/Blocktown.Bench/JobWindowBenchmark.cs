@@ -12,7 +12,7 @@ namespace Blocktown.Bench;
 public sealed class JobWindowBenchmark : IBenchmark
 {
     public string Name => "jobs-window";
-    public string Description => "display: the window frame at the war zone or at a fire, 1280x720 (target median <= 16.7 ms); args warzone|fire [FILE.png] [baseline: the same place, the job not running]";
+    public string Description => "display: the window frame at the war zone or at a fire, 1280x720 (target median <= 16.7 ms); args warzone|fire [FILE.png] [baseline: the same place, the job not running] [demo [lose-first]: untimed, F12 screenshots into /tmp/bt-jobs-demo]";
 
     public void Run(IReadOnlyList<string> args)
     {
@@ -33,14 +33,22 @@ public sealed class JobWindowBenchmark : IBenchmark
                     director.Mode = job;
                     director.Samples = 600;
                     director.Baseline = args.Contains("baseline");
+                    director.Demo = args.Contains("demo");
+                    director.LoseFirst = args.Contains("lose-first");
                     var stopper = o.AddComponent<StopWhenDone>();
                     stopper.Director = director;
                     stopper.Host = host;
                 },
             };
             var screenshot = Path.Combine(dir, "last.png");
-            int code = Launcher.Run(new[] { "--scene", "3", "--data-dir", dir, "--seed", "1", "--memory-mb", "8000", "--bench", "--seconds", "300", "--window", "1280x720", "--screenshot", screenshot },
+            bool demo = args.Contains("demo");
+            // A demo keeps its screenshots (F12) in a folder of its own and runs until the window is closed.
+            var data = demo ? Directory.CreateDirectory("/tmp/bt-jobs-demo").FullName : dir;
+            int code = Launcher.Run(demo
+                    ? new[] { "--scene", "3", "--data-dir", data, "--seed", "1", "--memory-mb", "8000", "--window", "1280x720", "--list-controls", Path.Combine(data, "controls.txt") }
+                    : new[] { "--scene", "3", "--data-dir", dir, "--seed", "1", "--memory-mb", "8000", "--bench", "--seconds", "300", "--window", "1280x720", "--screenshot", screenshot },
                 Console.Out, Console.Error, hooks);
+            if (demo) return;
             if (director is null || director.FrameMs.Count == 0)
             {
                 Console.Error.WriteLine($"jobs-window: no frames timed (exit {code}, {director?.Status})");

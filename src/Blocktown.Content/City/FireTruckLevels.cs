@@ -14,7 +14,9 @@ public static class FireTruckLevels
 {
     /// <summary>Height of the fire truck's root when it stands on the road; the parked truck takes the volume's pose.</summary>
     public const float TruckRideHeight = 1.05f;
-    public static readonly Vector3 FireBox = new(2.6f, 2.6f, 2.6f);
+    /// <summary>The volume the water must reach: the flames and the smoke just above them, as the player sees them.</summary>
+    public static readonly Vector3 FireBox = new(3f, 4f, 3f);
+    public static readonly Vector3 FireBoxCentre = new(0f, 0.8f, 0f);
 
     private static readonly Material Bay = new("fire bay", Color.FromHex("FFBA08")) { Unlit = true, Emission = new Color(0.6f, 0.45f, 0f) };
     private static readonly Material Charred = new("fire charred", Color.FromHex("2B2118"));
@@ -99,6 +101,7 @@ public static class FireTruckLevels
         // A volume: the water stops in it, the truck and the walkers pass.
         shape.IsTrigger = true;
         shape.Size = FireBox;
+        shape.Center = FireBoxCentre;
         var holder = o.AddComponent<FireHolder>();
         holder.health = health;
         holder.parentLevel = level;
