@@ -20,5 +20,6 @@ internal static class SharedInstances
         controlsbatpunch.ResetInstance();
         PetsManager.instance = null;
         StuntModeHandler.instance = null;
+        warzoneManager.ResetInstance();
     }
 }

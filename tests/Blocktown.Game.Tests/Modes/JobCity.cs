@@ -1,5 +1,5 @@
 using System.Numerics;
-using Blocktown.Content;
+using Blocktown.Game.Tests.City;
 using Blocktown.Engine;
 using Blocktown.Game;
 
@@ -19,21 +19,7 @@ public sealed class JobCity : IDisposable
 
     public JobCity(int mode, int memoryMB = 8000, int seed = 5)
     {
-        Reset();
-        World = new World(new WorldOptions
-        {
-            Seed = seed,
-            DataFolder = dir,
-            ThrowCallbackErrors = true,
-            Device = new DeviceInfo { SystemMemoryMB = memoryMB, DeviceModel = "Desktop" },
-        });
-        SaveLoadManager.UseFolder(dir);
-        ContentRegistry.RegisterAll(World);
-        World.Preferences.SetInt(PrefKeys.spawnPoint, 1);
-        GameManager.Instance.CurrentMode = mode;
-        var ads = World.CreateObject("AdmobAds").AddComponent<AdmobAds>();
-        ads.deviceEligble = true;
-        World.Scenes.LoadScene(SceneNumbers.City);
+        World = RealCity.Open(dir, memoryMB, seed, spawnPoint: 1, mode, eligible: true);
         World.Tick(Frame);
         GH = GameHandler.instance ?? throw new InvalidOperationException("the city has no controller");
         // Past the intro flight, if the visit opened with one.
@@ -97,14 +83,13 @@ public sealed class JobCity : IDisposable
 
     public static void Reset()
     {
-        AdmobAds.ResetInstance();
-        admanager.ResetInstance();
-        SoundManager.ResetInstance();
-        GameHandler.ResetInstance();
-        warzoneManager.ResetInstance();
+        SharedInstances.Reset();
         SaveData.Instance = new SaveData();
-        GameManager.ResetInstance();
     }
 
-    public void Dispose() => Reset();
+    public void Dispose()
+    {
+        Reset();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
 }
