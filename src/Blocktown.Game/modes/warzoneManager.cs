@@ -120,10 +120,30 @@ public partial class warzoneManager : Behaviour
     {
         // A player's vehicle that is gone (wrecked, removed) is no longer in the zone.
         if (playerinwarzone && !PlayerTank.IsAlive()) playerOutOfWarZone();
+        BringBackStrays();
         if (!warzoneModeEnabled) return;
         currentTimerLeft -= World.Time.DeltaTime;
         if (currentTimerLeft > 0f) ShowTimer();
         else MissionFailed();
+    }
+
+    /// <summary>How far past the zone's volume a tank may stray before it is put back at its start.</summary>
+    public const float StrayMargin = 4f;
+
+    // A tank knocked over the wall (or through the ground) by a hard hit would be out of the fight for good.
+    private void BringBackStrays()
+    {
+        if (!mycollider.IsAlive()) return;
+        var (min, max) = mycollider.WorldBounds;
+        for (int i = 0; i < aiTanks.Count; i++)
+        {
+            var tank = aiTanks[i];
+            if (!tank.IsAlive() || !tank.GameObject.ActiveInHierarchy) continue;
+            var p = tank.Transform.Position;
+            if (p.X > min.X - StrayMargin && p.X < max.X + StrayMargin && p.Z > min.Z - StrayMargin && p.Z < max.Z + StrayMargin && p.Y > -2f && p.Y < max.Y + StrayMargin) continue;
+            var ai = tank.GetComponent<warzoneAI>();
+            if (ai.IsAlive() && !ai.dead) ai.ResetMe();
+        }
     }
 
     private void ShowTimer()

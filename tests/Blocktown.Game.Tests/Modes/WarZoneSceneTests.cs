@@ -83,6 +83,22 @@ public sealed class WarZoneSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_tank_knocked_out_over_the_wall_is_put_back_at_its_start()
+    {
+        var zone = Load(8000);
+        var tank = zone.aiTanks[0]!.GetComponent<warzoneAI>()!;
+        var start = new Vector3(tank.startPosition_x, tank.startPosition_y, tank.startPosition_z);
+        var outside = new Vector3(City.WarZoneArea.MinX - 20f, 1f, City.WarZoneArea.Center.Y);
+        tank.GetComponent<Rigidbody>()!.Position = outside;
+        world.Tick(CityWorlds.Frame);
+        Assert.True(Vector3.Distance(start, tank.Transform.Position) < 1f, $"left at {tank.Transform.Position}");
+        // One inside the walls is left where it is.
+        var inside = zone.aiTanks[1]!.Transform.Position;
+        world.Tick(CityWorlds.Frame);
+        Assert.True(Vector3.Distance(inside, zone.aiTanks[1]!.Transform.Position) < 1f);
+    }
+
     [Theory]
     //          memory, tanks in play, barrels kept
     [InlineData(8000, 3, true)]
