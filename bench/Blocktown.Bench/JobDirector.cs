@@ -92,6 +92,9 @@ public sealed class JobDirector : Behaviour
     // ---- demo: the war zone fought by a plain pilot; the fire left to the keys ------------------------
 
     private float stuck, reverse;
+    private Vector3[] route = Array.Empty<Vector3>();
+    private int next;
+    private bool arrived;
 
     private void DemoStep(GameHandler gh)
     {
@@ -114,6 +117,33 @@ public sealed class JobDirector : Behaviour
             return;
         }
         var t = car.Transform;
+        if (!arrived && zone.playerinwarzone) arrived = true;
+        if (!arrived && route.Length > 0)
+        {
+            phys.InputSource = CarInputSource.Script;
+            while (next < route.Length - 1 && Flat(route[next] - t.Position).Length() < 7f) next++;
+            var goal = route[next];
+            var l = t.InverseTransformPoint(goal);
+            float a = MathF.Atan2(l.X, l.Z) * MathUtil.Rad2Deg;
+            float want = next < route.Length - 1 && Flat(goal - t.Position).Length() < 25f ? 14f : MathF.Abs(a) > 50f ? 12f : 45f;
+            float turn = Math.Clamp(a / 25f, -1f, 1f);
+            if (reverse > 0f)
+            {
+                reverse -= World.Time.DeltaTime;
+                phys.SetInputs(-1f, 0f, -turn, false);
+                return;
+            }
+            phys.SetInputs(phys.Speed < want ? 1f : 0f, phys.Speed > want + 6f ? 0.6f : 0f, turn, false);
+            // Blocked: shoot what is in the way (traffic wrecks) and back off, as a player in a tank would.
+            if (phys.Speed < 2f) stuck += World.Time.DeltaTime; else stuck = 0f;
+            if (stuck > 1.5f)
+            {
+                stuck = 0f;
+                reverse = 1f;
+                gh.FireTank();
+            }
+            return;
+        }
         var enemy = zone.aiTanks.Where(a => a.IsAlive() && a.GameObject.ActiveInHierarchy)
             .OrderBy(a => Vector3.Distance(a!.Transform.Position, t.Position)).FirstOrDefault();
         phys.InputSource = CarInputSource.Script;
@@ -146,6 +176,8 @@ public sealed class JobDirector : Behaviour
         if (MathF.Abs(angle) < 5f && distance < 55f) gh.FireTank();
     }
 
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
     private void Next(float seconds)
     {
         step++;
@@ -156,7 +188,13 @@ public sealed class JobDirector : Behaviour
     private void StartWarZone(GameHandler gh)
     {
         var gate = CityContent.Layout.Single(CityPlaceKind.WarZoneEntrance).Position;
-        Place(gh, new Vector3(gate.X, 0.9f, gate.Z + 14f), 0f);
+        // A demo drives there from the start, along the streets, as a player would.
+        if (!Demo) Place(gh, new Vector3(gate.X, 0.9f, gate.Z + 14f), 0f);
+        route = new[]
+        {
+            new Vector3(417f, 0f, 565.25f), new Vector3(414.75f, 0f, 550f), new Vector3(414.75f, 0f, 427f), new Vector3(400f, 0f, 425.25f),
+            new Vector3(gate.X + 2f, 0f, 425.25f), new Vector3(gate.X, 0f, gate.Z + 8f), new Vector3(gate.X, 0f, gate.Z + 23f),
+        };
         if (!Baseline) gh.StartWarzoneMode();
         Status = "war zone starting";
     }
@@ -165,8 +203,8 @@ public sealed class JobDirector : Behaviour
     {
         if (Baseline) return true;
         var zone = warzoneManager.instance;
+        if (Demo) return zone is not null;
         if (zone is null || !zone.playerinwarzone) return false;
-        if (Demo) return true;
         zone.currentTimerLeft = 1e6f;
         foreach (var tank in zone.aiTanks)
         {

@@ -16,9 +16,10 @@ public static class WarZoneScene
     public const string Name = GameHandler.WarZoneScene;
 
     // The level values, from level 1 driven in the tank from the city start (a scripted newcomer got there in 41 to 107 s
-    // and had its two kills 57 to 119 s in): 2 kills in 3 minutes; level n asks n times both.
+    // and had its two kills 57 to 119 s in; traffic jams at the crossings cost a minute more in the window): 2 kills in
+    // 4 minutes; level n asks n times both.
     public const int FirstLevel = 1, KillsPerLevel = 2;
-    public const float SecondsPerLevel = 180f;
+    public const float SecondsPerLevel = 240f;
     /// <summary>Enemy health: three hits of the player's cannon.</summary>
     public const float EnemyHealth = 60f;
     public const int Tanks = 3;

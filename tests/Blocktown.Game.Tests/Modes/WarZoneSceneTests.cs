@@ -140,9 +140,9 @@ public sealed class WarZoneSceneTests : IDisposable
 
     [Theory]
     //          level, kills, seconds
-    [InlineData(1, 2, 180f)]
-    [InlineData(2, 4, 360f)]
-    [InlineData(3, 6, 540f)]
+    [InlineData(1, 2, 240f)]
+    [InlineData(2, 4, 480f)]
+    [InlineData(3, 6, 720f)]
     public void Level_n_asks_n_times_the_kills_in_n_times_the_time(int level, int kills, float seconds)
     {
         var zone = Load(8000);
