@@ -11,7 +11,15 @@ public partial class GolaMovement : ProjectileMovement
     protected override void OnHit(Collision collision)
     {
         CancelExpiry();
-        if (collision.GameObject.CompareTag("Player")) ShowImpact(2f);
+        if (collision.GameObject.CompareTag("Player") || IsPlayersVehicle(collision.GameObject)) ShowImpact(2f);
         GameObject.SetActive(false);
+    }
+
+    // Seated, the player's own shape is off: the vehicle it drives is the player for a shell.
+    private static bool IsPlayersVehicle(GameObject hit)
+    {
+        var gh = GameHandler.instance;
+        return gh.IsAlive() && gh.CurrentPlayer.IsAlive() && (gh.CurrentPlayer.inTheCar || gh.CurrentPlayer.inTheBike)
+            && ReferenceEquals(hit, gh.CurrentVehicleWithPlayer);
     }
 }

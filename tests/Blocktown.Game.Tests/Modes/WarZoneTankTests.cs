@@ -111,6 +111,37 @@ public sealed class WarZoneTankTests
         Assert.Equal(fires, tank.myGun!.nextFireTime > 0f);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Its_shells_burst_on_the_vehicle_the_player_drives(bool seated, int bursts)
+    {
+        var hub = world.CreateObject("City");
+        hub.SetActive(false);
+        var gh = hub.AddComponent<GameHandler>();
+        GameHandler.instance = gh;
+        gh.CurrentPlayer = world.CreateObject("Player").AddComponent<PlayerController>();
+        gh.CurrentPlayer.inTheCar = seated;
+        var vehicle = world.CreateObject("PlayerTank");
+        vehicle.Transform.Position = tank.Transform.Position + new Vector3(0f, 0f, 20f);
+        vehicle.AddComponent<Rigidbody>().IsKinematic = true;
+        vehicle.AddComponent<BoxCollider>().Size = new Vector3(3.2f, 3f, 6.5f);
+        gh.CurrentVehicleWithPlayer = vehicle;
+        var burst = new Template("burst", _ => { });
+        var shell = new Template("gola1", root =>
+        {
+            Projectiles.EnemyShell.Build(root);
+            root.GetComponent<GolaMovement>()!.impact = burst;
+        });
+        var gun = Gun(shell);
+        gun.Transform.Position = vehicle.Transform.Position - new Vector3(0f, 0f, 10f);
+        gun.Transform.Rotation = Quaternion.Identity;
+        gun.Fire();
+        Run(0.5f);
+        Assert.Equal(bursts, world.AllObjects.Count(o => o.Name == "burst"));
+        GameHandler.ResetInstance();
+    }
+
     [Fact]
     public void A_dead_tank_takes_no_more_hits_and_its_gun_keeps_one_pool_however_often_it_comes_back()
     {
