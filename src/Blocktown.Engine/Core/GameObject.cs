@@ -10,6 +10,8 @@ public sealed class GameObject : IEngineObject
     private readonly List<Component> components = new();
     private int layer;
     private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private string tag = Untagged;
 
     internal GameObject(World world, string name, Scene scene)
     {
@@ -21,7 +23,18 @@ public sealed class GameObject : IEngineObject
 
     public World World { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == tag) return;
+            if (ActiveInHierarchy) World.Tags.Remove(this, tag);
+            tag = value;
+            if (ActiveInHierarchy) World.Tags.Add(this, tag);
+        }
+    }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public bool IsDestroyed { get; internal set; }
@@ -42,7 +55,16 @@ public sealed class GameObject : IEngineObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself, every ancestor active and its scene running.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        internal set
+        {
+            if (value == activeInHierarchy) return;
+            activeInHierarchy = value;
+            if (value) World.Tags.Add(this, tag); else World.Tags.Remove(this, tag);
+        }
+    }
 
     // Set while a template or scene slice is being built: callbacks wait until the build is complete.
     internal bool Building;

@@ -53,6 +53,7 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal InvokeScheduler Invokes { get; }
     internal CoroutineRunner Coroutines { get; }
+    internal TagIndex Tags { get; } = new();
 
     /// <summary>Live and not-yet-destroyed objects, in creation order.</summary>
     public IEnumerable<GameObject> AllObjects
@@ -296,14 +297,28 @@ public sealed class World
         return null;
     }
 
+    /// <summary>The first-created active object with this tag.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects)
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
+        if (tag == GameObject.Untagged)
+        {
+            foreach (var o in AllObjects)
+                if (o.ActiveInHierarchy && o.Tag == tag) return o;
+            return null;
+        }
+        var live = Tags.Live(tag);
+        return live.Count > 0 ? live[0] : null;
     }
 
-    public GameObject[] FindObjectsWithTag(string tag) => AllObjects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray();
+    /// <summary>Every active object with this tag, in creation order.</summary>
+    public GameObject[] FindObjectsWithTag(string tag) =>
+        tag == GameObject.Untagged ? AllObjects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray() : Tags.Live(tag).ToArray();
+
+    /// <summary>
+    /// The active objects with this tag, in creation order, without copying: a view that changes as objects
+    /// come and go, so do not activate, deactivate, retag or destroy while walking it. Empty for "Untagged".
+    /// </summary>
+    public IReadOnlyList<GameObject> ObjectsWithTag(string tag) => Tags.Live(tag);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

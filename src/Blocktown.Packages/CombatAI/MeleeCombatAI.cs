@@ -173,7 +173,7 @@ public sealed class MeleeCombatAI : Behaviour, IDamageable
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;
         foreach (var tag in TargetTags)
-            foreach (var o in World.FindObjectsWithTag(tag))
+            foreach (var o in World.ObjectsWithTag(tag))
             {
                 var t = o.Transform;
                 if (t == Transform || t.IsChildOf(Transform) || !Detects(t)) continue;
