@@ -11,13 +11,18 @@ public partial class CustomeBarrel : Behaviour
 
     public Template? Impact;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => HitBy(collision.Collider);
+
+    // People moved by their navigation have kinematic bodies, which a static barrel never collides with: a
+    // trigger shell round the barrel feels them instead.
+    protected override void OnTriggerEnter(Collider other) => HitBy(other);
+
+    private void HitBy(Collider other)
     {
         // Hit by two things in one step, it bursts once.
         if (!GameObject.ActiveInHierarchy || Impact is null) return;
-        var other = collision.GameObject;
         // A shape on a child of the hitter counts as the hitter.
-        if (!IsHitter(other) && !IsHitter(collision.Collider.GameObject)) return;
+        if (!IsHitter(other.GameObject) && !(other.AttachedRigidbody is { } body && IsHitter(body.GameObject))) return;
         var effect = World.Instantiate(Impact, Transform.Position, Transform.Rotation);
         World.Destroy(effect, ImpactLifetime);
         GameObject.SetActive(false);

@@ -38,7 +38,9 @@ public partial class movetoSomePoint : Behaviour
         endpoint = DestinationPoint();
         var icon = Icon;
         if (icon.IsAlive()) icon.Transform.LocalScale = new Vector3(scalref, scalref, 0f);
-        position = startpoint;
+        // The camera projects to the game's resolution; the HUD is laid out in window pixels.
+        float scale = World.Device.RenderScale;
+        position = scale > 0f ? startpoint / scale : startpoint;
         travel = true;
         Place();
     }
