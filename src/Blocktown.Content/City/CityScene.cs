@@ -80,6 +80,7 @@ public static class CityScene
         CityPhone.Build(ctx, gh);
         gh.MissionModeTemplate = MissionContent.Template(city, gh, hud.MissionCall);
         FireTruckLevels.AddController(ctx, gh);
+        CityStreetLife.Furnish(ctx, city, gh, hud);
         WireBatControls(gh);
         ghObject.SetActive(true);
         yield return 1f;

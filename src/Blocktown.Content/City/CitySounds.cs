@@ -26,7 +26,6 @@ public static class CitySounds
         gh.gotohospitalsound = OneShot(SoundLibrary.GoToHospital);
         gh.gotopatientsound = OneShot(SoundLibrary.GoToPatient);
         gh.radiostartsound = OneShot(SoundLibrary.RadioStart);
-        gh.singleCoin = OneShot(SoundLibrary.Coin);
 
         // The horn sounds while its source is enabled.
         var horn = ctx.Create("Horn", gh.Transform).AddComponent<AudioSource>();

@@ -28,7 +28,8 @@ public class PedestrianAI : Behaviour
         rb = GetComponent<Rigidbody>();
         humanSpline ??= GetComponent<WaypointMover>();
         myMoveAnimator = GetComponent<WaypointMoverAnimator>();
-        myAnim = GetComponent<Animator>();
+        // The animator may sit on the body below, which falls on its own when the walker dies.
+        myAnim = GetComponentInChildren<Animator>(includeInactive: true);
         DisableRagdoll(alive);
     }
 

@@ -6,13 +6,15 @@ namespace Blocktown.Packages.Waypoints;
 public sealed class WaypointMoverAnimator : Behaviour
 {
     public string SpeedParameter { get; set; } = "Speed";
+    /// <summary>The animator to drive when it is not on the mover's own object (a body on a child).</summary>
+    public Animator? Target { get; set; }
     private WaypointMover? mover;
     private Animator? animator;
 
     protected override void Start()
     {
         mover = GetComponent<WaypointMover>();
-        animator = GetComponent<Animator>();
+        animator = Target ?? GetComponent<Animator>();
     }
 
     protected override void LateUpdate()
