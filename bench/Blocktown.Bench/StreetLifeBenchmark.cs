@@ -31,6 +31,13 @@ public sealed class StreetLifeBenchmark : IBenchmark
             var gh = GameHandler.instance!;
             for (int i = 0; i < 60 * 30; i++) world.Tick(Frame);
             var player = gh.CurrentPlayer!;
+            Measure(world, "city frame, the walks near the player awake");
+            foreach (var name in new[] { CityCivilians.RootName, CityPedestrians.RootName, CityPickups.RootName })
+                world.Find(name)?.SetActive(false);
+            Measure(world, "city frame without civilians, park walkers and pickups");
+            foreach (var name in new[] { CityCivilians.RootName, CityPedestrians.RootName, CityPickups.RootName })
+                world.AllObjects.FirstOrDefault(o => o.Name == name && o.Transform.Parent is null)?.SetActive(true);
+            for (int i = 0; i < 60; i++) world.Tick(Frame);
             // The fighters must not end the run by knocking the player out.
             player.thirdPersonController!.MaxHealth = 1e9f;
             player.thirdPersonController.AddHealth(1e9f);
@@ -80,6 +87,15 @@ public sealed class StreetLifeBenchmark : IBenchmark
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static void Measure(World world, string label)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var samples = Stats.Time(120, 900, () => world.Tick(Frame));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Stats.Report(label, samples);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes / 1020.0 / 1024.0:0.0} KB allocated a frame"));
     }
 
     private static World Open(string dir)

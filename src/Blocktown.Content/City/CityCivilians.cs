@@ -26,6 +26,13 @@ public static class CityCivilians
     /// <summary>Walks begin and end this far from the block's corners, clear of the walks round the corner.</summary>
     public const float CornerClear = 6f;
     public const float HouseInset = 3f, KerbInset = 1.2f;
+    /// <summary>
+    /// The sight volumes sit on a layer of their own that, once <see cref="PrepareSight"/> has run, meets only the
+    /// small sense volume each player character carries on the next layer: a sight volume swept along a sidewalk
+    /// then costs nothing against the kerbs, walls and lamps it passes.
+    /// </summary>
+    public const int SightLayer = 28, SenseLayer = 29;
+    public const float SenseRadius = 0.35f;
     /// <summary>Coins a civilian drops when knocked out, by template.</summary>
     public static readonly int[] MoneyAmounts = { 200, 150, 250, 300, 200, 400, 150, 500, 250, 200, 300, 350 };
 
@@ -101,6 +108,7 @@ public static class CityCivilians
             civilian.anim = animator;
 
             var sight = o.World.CreateObject("Sight", o.Transform);
+            sight.Layer = SightLayer;
             var sphere = sight.AddComponent<SphereCollider>();
             sphere.IsTrigger = true;
             sphere.Radius = SightRadius;
@@ -118,6 +126,27 @@ public static class CityCivilians
             dot.SetActive(false);
             civilian.mapIndicator = dot;
         });
+    }
+
+    /// <summary>Lets the civilians' sight meet only the players' sense volumes, and gives each player one.</summary>
+    public static void PrepareSight(World world, IEnumerable<PlayerController> players)
+    {
+        var physics = world.GetSystem<PhysicsWorld>();
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(SightLayer, layer, layer != SenseLayer);
+            physics.IgnoreLayerCollision(SenseLayer, layer, layer != SightLayer);
+        }
+        foreach (var player in players)
+        {
+            if (player.Transform.Find("CivilianSense") is not null) continue;
+            var sense = world.CreateObject("CivilianSense", player.Transform);
+            sense.Layer = SenseLayer;
+            var sphere = sense.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = SenseRadius;
+            sphere.Center = new Vector3(0, 0.9f, 0);
+        }
     }
 
     /// <summary>The health events of the combat AI reach the civilian's operations by name.</summary>

@@ -201,7 +201,7 @@ public partial class CivilianAIController : Behaviour
     // Only the sight volume watches for the player; other volumes the civilian walks through do not count.
     private PlayerController? PlayerOf(Collider other)
     {
-        if (!myspherecollider.IsAlive() || !myspherecollider.Enabled || other.IsTrigger) return null;
+        if (!myspherecollider.IsAlive() || !myspherecollider.Enabled) return null;
         var body = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (!body.CompareTag("Player")) return null;
         return body.GetComponent<PlayerController>() ?? body.GetComponentInParent<PlayerController>();
