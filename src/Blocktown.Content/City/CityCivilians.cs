@@ -190,7 +190,8 @@ public static class CityCivilians
         float length = side % 2 == 0 ? b.SizeX : b.SizeZ;
         float a0 = CornerClear, a2 = length - CornerClear, a1 = length / 2f;
         var points = new[] { At(a0, HouseInset), At(a1, HouseInset), At(a2, HouseInset), At(a2, KerbInset), At(a1, KerbInset), At(a0, KerbInset) };
-        return new Walk($"Walk {block.Column},{block.Row} {"SENW"[side]}", points, new[] { 0, 2, 4 }, At(a1, (HouseInset + KerbInset) / 2f));
+        // Two a side, starting at opposite ends and going opposite ways.
+        return new Walk($"Walk {block.Column},{block.Row} {"SENW"[side]}", points, new[] { 0, 3 }, At(a1, (HouseInset + KerbInset) / 2f));
     }
 
     // Across each zebra that touches the start block, 30 m up the sidewalk on either side.

@@ -34,11 +34,17 @@ public static class CityPedestrians
         var root = ctx.Create(RootName);
         int n = 0;
         foreach (var park in city.Parks)
+        {
+            // Each park's walkers come on only while the player is near the park.
+            var group = ctx.Create($"Park {park.Column},{park.Row}", root.Transform);
+            group.Transform.Position = new Vector3(park.Lot.Center.X, CityLayout.Kerb, park.Lot.Center.Y);
+            group.AddComponent<NearPlayerSwitch>();
             foreach (var stroll in Strolls(park))
             {
-                ctx.World.Instantiate(Walker(n, stroll), parent: root.Transform);
+                ctx.World.Instantiate(Walker(n, stroll), parent: group.Transform);
                 n++;
             }
+        }
         return root;
     }
 

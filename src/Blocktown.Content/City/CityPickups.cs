@@ -23,12 +23,24 @@ public static class CityPickups
     {
         var root = ctx.Create(RootName);
         var restore = root.AddComponent<resetThings>();
+        // Grouped by block, each group on only while the player is near it.
+        var groups = new Dictionary<CityBlock, Transform>();
         foreach (var (template, at) in Places(city))
         {
-            var o = ctx.World.Instantiate(template, at, null, root.Transform);
-            restore.mypowers.Add(o);
+            var block = city.CityBlocks.First(b => b.Bounds.Contains(at));
+            if (!groups.TryGetValue(block, out var group))
+            {
+                var g = ctx.Create($"Pickups {block.Column},{block.Row}", root.Transform);
+                g.Transform.Position = new Vector3(block.Bounds.Center.X, CityLayout.Kerb, block.Bounds.Center.Y);
+                g.AddComponent<NearPlayerSwitch>();
+                groups[block] = group = g.Transform;
+            }
+            restore.mypowers.Add(ctx.World.Instantiate(template, at, null, group));
         }
         var barrels = ctx.Create(BarrelsName);
+        var war = city.WarZoneArea.Center;
+        barrels.Transform.Position = new Vector3(war.X, CityLayout.Kerb, war.Y);
+        barrels.AddComponent<NearPlayerSwitch>();
         AddBarrels(ctx, barrels.Transform, WarZoneBarrels(city));
         return root;
     }

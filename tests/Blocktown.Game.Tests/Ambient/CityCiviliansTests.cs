@@ -105,6 +105,30 @@ public sealed class CityCiviliansTests : IDisposable
     }
 
     [Fact]
+    public void Park_walkers_and_pickups_far_from_the_player_are_off_and_come_on_as_the_player_nears()
+    {
+        f.Run(1f);
+        var park = CityContent.Layout.Parks.OrderBy(p => Vector2.Distance(p.Lot.Center, new Vector2(f.Player.Transform.Position.X, f.Player.Transform.Position.Z))).First();
+        var walkers = f.World.FindObjectsOfType<PedestrianAI>(includeInactive: true).Where(p => park.Lot.Contains(p.Transform.Position)).ToList();
+        var money = f.World.FindObjectsOfType<pickups>(includeInactive: true).Where(p => park.Lot.Contains(p.Transform.Position)).ToList();
+        Assert.Equal(2, walkers.Count);
+        Assert.Equal(3, money.Count);
+        // Two blocks off, the park's walkers and money are switched off.
+        f.PutPlayer(new Vector3(park.Lot.Center.X + 2.2f * CityLayout.Pitch, CityLayout.Kerb, park.Lot.Center.Y));
+        f.Run(1f);
+        Assert.All(walkers, w => Assert.False(w.GameObject.ActiveInHierarchy));
+        Assert.All(money, m => Assert.False(m.GameObject.ActiveInHierarchy));
+
+        f.PutPlayer(new Vector3(park.Lot.Center.X + 20f, CityLayout.Kerb, park.Lot.Center.Y + 20f));
+        f.Run(1f);
+        Assert.All(walkers, w => Assert.True(w.GameObject.ActiveInHierarchy));
+        Assert.All(money, m => Assert.True(m.GameObject.ActiveInHierarchy));
+        var at = walkers[0].Transform.Position;
+        f.Run(1f);
+        Assert.True(Vector3.Distance(at, walkers[0].Transform.Position) > 0.8f, "the park walker stands still");
+    }
+
+    [Fact]
     public void A_walk_switches_off_when_the_player_goes_far_and_its_civilians_come_back_on_their_walk()
     {
         f.Run(2f);
