@@ -14,7 +14,7 @@ public static class PickupTemplates
     /// <summary>Coins of a bundle lying in the city, and health points of a pack.</summary>
     public const int StreetMoney = 500, HealthAmount = 40;
     /// <summary>The coin icon: window pixels a second, arrival distance, starting scale and shrink rate.</summary>
-    public const float CoinSpeed = 1500f, CoinArrival = 24f, CoinStartScale = 2.2f, CoinShrink = 0.004f;
+    public const float CoinSpeed = 900f, CoinArrival = 24f, CoinStartScale = 2.2f, CoinShrink = 0.004f;
     public static readonly Vector3 BarrelSize = new(0.9f, 1.3f, 0.9f);
 
     private static readonly Material Cash = new("Cash", Color.FromHex("4CAF50")) { Emission = new Color(0.05f, 0.25f, 0.05f) };
@@ -29,6 +29,7 @@ public static class PickupTemplates
     {
         Volume(root, pickupTypes.Money, amount);
         root.AddComponent<moneypickup>();
+        root.AddComponent<SettleOnGround>();
         var badge = WeaponParts.Part(root.Transform, "Notes", ShapeKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(0.7f, 0.3f, 0.4f), Cash);
         WeaponParts.Part(badge.Transform, "Band", ShapeKind.Box, Vector3.Zero, new Vector3(0.18f, 0.32f, 0.42f), Band);
         badge.AddComponent<SignSpin>();

@@ -51,15 +51,17 @@ public sealed class CityCiviliansTests : IDisposable
             f.Run(0.5f);
         }
         Assert.True(civilian.dead, "twenty-odd blows did not knock it out");
-        var money = f.World.FindObjectsOfType<pickups>().Single(p => Vector3.Distance(p.Transform.Position, civilian.Transform.Position + Vector3.UnitY) < 0.01f);
+        // Dropped a metre up, it settles on the sidewalk where the civilian fell.
+        var money = f.World.FindObjectsOfType<pickups>().Single(p => Vector3.Distance(p.Transform.Position with { Y = 0 }, civilian.Transform.Position with { Y = 0 }) < 0.01f);
         Assert.Equal(civilian.iHaveMoney, money.amount);
+        Assert.InRange(money.Transform.Position.Y, CityLayout.Kerb - 0.05f, CityLayout.Kerb + 0.05f);
         Assert.DoesNotContain(civilian, path.currentCivilians);
         Assert.Equal(path.SpawnAbleCivilians.Count, path.currentCivilians.Count);
 
         // The money can be taken a second after it falls: walk away and back over it.
-        f.PutPlayer(money.Transform.Position + new Vector3(3f, -1f, 0f));
+        f.PutPlayer(money.Transform.Position + new Vector3(3f, 0f, 0f));
         f.Run(1.2f);
-        f.PutPlayer(money.Transform.Position with { Y = money.Transform.Position.Y - 1f });
+        f.PutPlayer(money.Transform.Position);
         Assert.True(f.RunUntil(() => !money.GameObject.ActiveSelf, 1f), "walking over the money did not take it");
         Assert.Equal(coins + civilian.iHaveMoney, SaveData.Instance.UserCoins);
         Assert.Equal(SaveData.Instance.UserCoins.ToString(System.Globalization.CultureInfo.InvariantCulture), f.GH.usercash!.Value);
