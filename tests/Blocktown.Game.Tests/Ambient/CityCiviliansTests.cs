@@ -9,13 +9,21 @@ namespace Blocktown.Game.Tests.Ambient;
 /// <summary>The civilians of the real city, played as a newcomer would meet them.</summary>
 public sealed class CityCiviliansTests : IDisposable
 {
-    private readonly CityStreetLifeFixture f = new();
+    private CityStreetLifeFixture f = new();
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void Walk_past_a_civilian_it_looks_punch_it_and_it_fights_back_knock_it_out_and_its_money_flies_to_the_counter()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(23)]
+    [InlineData(71)]
+    public void Walk_past_a_civilian_it_looks_punch_it_and_it_fights_back_knock_it_out_and_its_money_flies_to_the_counter(int seed)
     {
+        if (seed != 5)
+        {
+            f.Dispose();
+            f = new CityStreetLifeFixture(seed: seed);
+        }
         f.Run(3f);
         var awake = f.AwakeCivilians();
         Assert.True(awake.Count >= 6, $"only {awake.Count} civilians about the start");
