@@ -115,6 +115,22 @@ public sealed class CityCiviliansTests : IDisposable
     }
 
     [Fact]
+    public void In_the_city_a_civilians_sight_meets_only_the_players_sense_volume()
+    {
+        var physics = f.World.GetSystem<PhysicsWorld>();
+        for (int layer = 0; layer < 32; layer++)
+            Assert.Equal(layer != CityCivilians.SenseLayer, physics.GetIgnoreLayerCollision(CityCivilians.SightLayer, layer));
+        foreach (var player in f.GH.PlayersInScene)
+        {
+            var sense = player.Transform.Find("CivilianSense")!.GameObject;
+            Assert.Equal(CityCivilians.SenseLayer, sense.Layer);
+            Assert.True(sense.GetComponent<SphereCollider>()!.IsTrigger);
+        }
+        f.Run(2f);
+        Assert.All(f.AwakeCivilians(), c => Assert.Equal(CityCivilians.SightLayer, c.myspherecollider!.GameObject.Layer));
+    }
+
+    [Fact]
     public void Park_walkers_and_pickups_far_from_the_player_are_off_and_come_on_as_the_player_nears()
     {
         f.Run(1f);
