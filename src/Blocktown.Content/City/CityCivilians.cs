@@ -214,6 +214,47 @@ public static class CityCivilians
         }
     }
 
+    public const string WaitingName = "CivilianPatches";
+    /// <summary>People waiting by each hospital's door come on within this distance of it.</summary>
+    public const float WaitingDistance = 60f;
+
+    /// <summary>
+    /// People standing by each hospital's door, one patch a hospital, switched on and off by the patch; and the
+    /// handler that walks the patches (its spawning hook adds nobody).
+    /// </summary>
+    public static GameObject BuildWaiting(SceneBuildContext ctx, CityLayout city, IReadOnlyList<Template>? templates = null)
+    {
+        templates ??= Templates();
+        var root = ctx.Create(WaitingName);
+        var handler = root.AddComponent<CivilianAiHandler>();
+        handler.civiliansTemplates.AddRange(templates);
+        int n = 0;
+        foreach (var door in city.Of(CityPlaceKind.Hospital))
+        {
+            var patchObject = ctx.Create($"Patch {door.Label}", root.Transform);
+            patchObject.Transform.Position = door.Position;
+            var patch = patchObject.AddComponent<CivilianPathPatches>();
+            patch.distancefromplayer = WaitingDistance;
+            // Just inside the lot, either side of the door, off the sidewalk and its walks.
+            foreach (float side in new[] { -3f, 3f })
+            {
+                var at = door.Position + new Vector3(side, 0f, CityLayout.Walk / 2f + 1.5f);
+                var spot = ctx.Create("Spawn", patchObject.Transform);
+                spot.Transform.Position = at;
+                var marker = spot.AddComponent<CustomeSpawnPoint>();
+                patch.PatchSpawnPoint.Add(marker);
+                var person = ctx.World.Instantiate(templates[(n++ * 5 + 3) % templates.Count], at, null, patchObject.Transform);
+                var civilian = person.GetComponent<CivilianAIController>()!;
+                civilian.PatrollingAI = false;
+                civilian.startTarget = spot.Transform;
+                person.SetActive(false);
+                patch.spawnedPlayersOnPatch.Add(civilian);
+            }
+            handler.civilianSpawnPatches.Add(patch);
+        }
+        return root;
+    }
+
     /// <summary>Builds every walk under one root: its waypoints as a loop, its spawn points and its civilians' templates.</summary>
     public static GameObject Build(SceneBuildContext ctx, CityLayout city, IReadOnlyList<Template>? templates = null)
     {

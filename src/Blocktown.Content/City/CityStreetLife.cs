@@ -10,6 +10,7 @@ public static class CityStreetLife
     public static void Furnish(SceneBuildContext ctx, CityLayout city, GameHandler gh, CityHud hud)
     {
         CityCivilians.Build(ctx, city);
+        CityCivilians.BuildWaiting(ctx, city);
         CityCivilians.PrepareSight(ctx.World, gh.PlayersInScene);
         CityPedestrians.Build(ctx, city);
         CityPickups.Build(ctx, city);

@@ -16,7 +16,10 @@ public class CivilianPathPatches : Behaviour
     public float distancefromplayer = 10f;
     public bool playerEnabled;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => FindPlayer();
+
+    // A patch built with its scene comes on before the city knows its player: it looks again at each check.
+    private void FindPlayer()
     {
         var gh = GameHandler.instance;
         if (gh.IsAlive() && gh.CurrentPlayer.IsAlive()) RealPlayer = gh.CurrentPlayer.Transform;
@@ -26,6 +29,7 @@ public class CivilianPathPatches : Behaviour
 
     public void checkifPlayerNearMe()
     {
+        if (!RealPlayer.IsAlive()) FindPlayer();
         if (!RealPlayer.IsAlive() || spawnedPlayersOnPatch.Count == 0) return;
         bool near = Vector3.Distance(Transform.Position, RealPlayer.Position) < distancefromplayer;
         if (near == playerEnabled) return;

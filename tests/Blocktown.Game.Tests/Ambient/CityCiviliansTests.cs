@@ -115,6 +115,36 @@ public sealed class CityCiviliansTests : IDisposable
     }
 
     [Fact]
+    public void People_wait_by_the_hospital_doors_while_the_player_is_near_and_the_handler_adds_nobody()
+    {
+        var door = CityContent.Layout.Of(CityPlaceKind.Hospital).First();
+        var patch = f.World.FindObjectsOfType<CivilianPathPatches>().Single(p => Vector3.Distance(p.Transform.Position, door.Position) < 0.01f);
+        var waiting = patch.spawnedPlayersOnPatch.Select(c => c!).ToList();
+        Assert.Equal(2, waiting.Count);
+        int civilians = f.World.FindObjectsOfType<CivilianAIController>(includeInactive: true).Length;
+        f.Run(8f);
+        Assert.All(waiting, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.True(CivilianAiHandler.instance!.civilianSpawnPatches.All(p => p!.iSpawned));
+
+        // The player stays at the start (a long jump across town flings the character); the patch's reach grows instead.
+        patch.distancefromplayer = 2000f;
+        f.Run(4.5f);
+        Assert.True(patch.playerEnabled);
+        Assert.All(waiting, c => Assert.True(c.GameObject.ActiveSelf));
+        var spots = waiting.Select(c => c.Transform.Position).ToList();
+        f.Run(3f);
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            Assert.False(waiting[i].PatrollingAI);
+            Assert.True(Vector3.Distance(spots[i], waiting[i].Transform.Position) < 0.05f, "a waiting person walked off");
+        }
+        // Only the paths' own people came and went meanwhile; the handler created nobody.
+        var placed = f.World.FindObjectsOfType<CivilianPathPatches>().SelectMany(p => p.spawnedPlayersOnPatch).ToHashSet();
+        Assert.DoesNotContain(f.World.FindObjectsOfType<CivilianAIController>(includeInactive: true), c => c.mypath is null && !placed.Contains(c));
+        Assert.True(f.World.FindObjectsOfType<CivilianAIController>(includeInactive: true).Length >= civilians);
+    }
+
+    [Fact]
     public void In_the_city_a_civilians_sight_meets_only_the_players_sense_volume()
     {
         var physics = f.World.GetSystem<PhysicsWorld>();
