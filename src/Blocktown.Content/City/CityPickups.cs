@@ -7,7 +7,8 @@ namespace Blocktown.Content.City;
 
 /// <summary>
 /// Money and health lying in the city (on the parks' paths and in the alleys between the buildings near the
-/// start), brought back now and then after they are taken; and barrels inside the war zone's gate. Barrels
+/// start), brought back now and then after they are taken; and barrels inside the war zone's gate and by the
+/// story gangs' spots. Barrels
 /// stand off the civilians' walks: a walker bumping into one would burst it.
 /// </summary>
 public static class CityPickups
@@ -42,6 +43,14 @@ public static class CityPickups
         barrels.Transform.Position = new Vector3(war.X, CityLayout.Kerb, war.Y);
         barrels.AddComponent<NearPlayerSwitch>();
         AddBarrels(ctx, barrels.Transform, WarZoneBarrels(city));
+        // A pair by every gang's corner, each pair on while the player is near it.
+        foreach (var (corner, places) in GangBarrels(city))
+        {
+            var group = ctx.Create(BarrelsName, null);
+            group.Transform.Position = corner;
+            group.AddComponent<NearPlayerSwitch>();
+            AddBarrels(ctx, group.Transform, places);
+        }
         return root;
     }
 
@@ -95,6 +104,31 @@ public static class CityPickups
         foreach (float side in new[] { -1f, 1f })
             for (int i = 0; i < 3; i++)
                 yield return new Vector3(a.Center.X + side * (11f + 1.1f * i), y, a.MinZ + 3f + (i % 2) * 1.1f);
+    }
+
+    /// <summary>
+    /// Two barrels by each story gang's spot on its sidewalk, just inside the lot behind it: off the civilians'
+    /// walks (a walker would burst them) but where a fight by the gang sends someone into them.
+    /// </summary>
+    public static IEnumerable<(Vector3 Corner, Vector3[] Places)> GangBarrels(CityLayout city)
+    {
+        foreach (var gang in MissionPlaces.Plan(city).Where(p => p.GangSize > 0).Select(p => p.Gang.Position).Distinct())
+        {
+            if (city.CityBlocks.FirstOrDefault(b => b.Bounds.Contains(gang)) is not { } block) continue;
+            var b = block.Bounds;
+            // The side of the block the spot is on, and the way into its lot.
+            var sides = new (float Gap, Vector3 Edge, Vector3 Along)[]
+            {
+                (gang.Z - b.MinZ, new Vector3(gang.X, CityLayout.Kerb, block.Lot.MinZ + 1.5f), Vector3.UnitX),
+                (b.MaxZ - gang.Z, new Vector3(gang.X, CityLayout.Kerb, block.Lot.MaxZ - 1.5f), Vector3.UnitX),
+                (gang.X - b.MinX, new Vector3(block.Lot.MinX + 1.5f, CityLayout.Kerb, gang.Z), Vector3.UnitZ),
+                (b.MaxX - gang.X, new Vector3(block.Lot.MaxX - 1.5f, CityLayout.Kerb, gang.Z), Vector3.UnitZ),
+            };
+            var side = sides.MinBy(s => s.Gap);
+            var places = new[] { side.Edge - side.Along * 3f, side.Edge + side.Along * 3f }
+                .Where(p => !city.Buildings.Any(x => Grow(x.Footprint, 0.6f).Contains(p, 0f))).ToArray();
+            if (places.Length > 0) yield return (side.Edge, places);
+        }
     }
 
     /// <summary>Barrels at <paramref name="places"/>; a gang's corner gets its barrels through this too.</summary>

@@ -105,10 +105,16 @@ public sealed class StreetLifeContentTests
 
         var barrels = CityPickups.WarZoneBarrels(City).ToList();
         Assert.NotEmpty(barrels);
+        Assert.All(barrels, b => Assert.True(City.WarZoneArea.Contains(b)));
+        var gangs = CityPickups.GangBarrels(City).ToList();
+        Assert.True(gangs.Count >= 5, $"barrels by {gangs.Count} gang spots");
+        foreach (var (corner, pair) in gangs)
+            Assert.All(pair, p => Assert.InRange(Vector3.Distance(p, corner), 2f, 4f));
+        barrels.AddRange(gangs.SelectMany(g => g.Places));
         var walks = CityCivilians.Walks(City);
         foreach (var b in barrels)
         {
-            Assert.True(City.WarZoneArea.Contains(b));
+            Assert.DoesNotContain(City.Buildings, x => x.Footprint.Contains(b, 0.5f));
             foreach (var w in walks)
                 for (int i = 0; i < w.Points.Count; i++)
                     Assert.True(DistanceToSegment(b, w.Points[i], w.Points[(i + 1) % w.Points.Count]) > 2f, $"a barrel at {b} stands on {w.Name}");
