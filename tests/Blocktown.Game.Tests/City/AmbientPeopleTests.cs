@@ -7,7 +7,10 @@ namespace Blocktown.Game.Tests.City;
 
 public class OutSideEnvironmentTests : IDisposable
 {
-    public void Dispose() => GameHandler.ResetInstance();
+    // A controller or ad service left by an earlier test would decide the device's eligibility instead of this one.
+    public OutSideEnvironmentTests() => SharedInstances.Reset();
+
+    public void Dispose() => SharedInstances.Reset();
 
     [Theory]
     [InlineData(0, 0)]

@@ -105,7 +105,10 @@ public class CityMarkersTests
 /// <summary>The city controller picks the marker sets by memory; these are the ones it gets.</summary>
 public class CityControllerMarkerTests : IDisposable
 {
-    public void Dispose() => GameHandler.ResetInstance();
+    // A controller or ad service left by an earlier test would decide the device's eligibility instead of this one.
+    public CityControllerMarkerTests() => SharedInstances.Reset();
+
+    public void Dispose() => SharedInstances.Reset();
 
     [Theory]
     [InlineData(6000, true, true, true)]
