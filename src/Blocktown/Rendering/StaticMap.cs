@@ -60,6 +60,11 @@ internal sealed class StaticMap : IDisposable
         statics.DrawAll(cullingMask);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        // Shown a tenth of its size: read from the smaller copies, a whole picture's worth of memory is not sampled.
+        var picture = texture.Texture;
+        Raylib.GenTextureMipmaps(ref picture);
+        texture.Texture = picture;
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Trilinear);
         Rlgl.SetClipPlanes(0.3, 1000.0);
         Rlgl.DrawRenderBatchActive();
         LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
