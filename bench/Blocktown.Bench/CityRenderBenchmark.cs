@@ -186,7 +186,7 @@ public sealed class CityRenderBenchmark : IBenchmark
                 double top = cam.NearClip * Math.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
                 Rlgl.Frustum(-top * view.Aspect, top * view.Aspect, -top, top, cam.NearClip, cam.FarClip);
                 Rlgl.MatrixMode(MatrixMode.ModelView);
-                ours.DrawShapes(registry, view, cam.CullingMask, staticFromMap: mode == 2);
+                if (mode < 3) ours.DrawShapes(registry, view, cam.CullingMask, staticFromMap: mode == 2);
                 Raylib.EndMode3D();
                 Raylib.EndScissorMode();
                 Rlgl.Viewport(0, 0, 1280, 720);
@@ -197,17 +197,19 @@ public sealed class CityRenderBenchmark : IBenchmark
         var empty = new List<double>();
         var batches = new List<double>();
         var picture = new List<double>();
-        for (int i = 0; i < Warmup; i++) { Frame(0, null); Frame(1, null); Frame(2, null); }
+        var window = new List<double>();
+        for (int i = 0; i < Warmup; i++) { Frame(0, null); Frame(1, null); Frame(2, null); Frame(3, null); }
         for (int r = 0; r < Rounds; r++)
             for (int i = 0; i < FramesPerRound; i++)
             {
                 Frame(0, empty);
                 Frame(1, batches);
                 Frame(2, picture);
+                Frame(3, window);
             }
         double e = Stats.Median(empty.ToArray());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"minimap {box.Width}x{box.Height} px: scenery from its batches {Stats.Median(batches.ToArray()) - e:0.00} ms, from the baked picture {Stats.Median(picture.ToArray()) - e:0.00} ms (over an empty frame of {e:0.00} ms); picture baked in {bakeMs:0.0} ms, {ours.MapSide:0} m across"));
+            $"minimap {box.Width}x{box.Height} px: scenery from its batches {Stats.Median(batches.ToArray()) - e:0.00} ms, from the baked picture {Stats.Median(picture.ToArray()) - e:0.00} ms, of which the window's own clear and set-up {Stats.Median(window.ToArray()) - e:0.00} ms (over an empty frame of {e:0.00} ms); picture baked in {bakeMs:0.0} ms, {ours.MapSide:0} m across"));
     }
 
     // The city as a 5000 MB device opens it (no intro), 20 s in so traffic and the added scenes are there.
