@@ -7,6 +7,8 @@ namespace Blocktown.Content.City;
 // Landmarks, parks, fight spots, the walkable mesh and the named places.
 public sealed partial class CityEnvironment
 {
+    public const string StuntRampsName = "StuntRamps";
+
     private readonly List<Transform> fightReturns = new();
 
     private void BuildLandmarks()
@@ -47,9 +49,10 @@ public sealed partial class CityEnvironment
             Solid("WarZoneCover", new Vector3(x, CityLayout.Kerb + size.Y / 2, z), size, i % 2 == 0 ? Palette.Sand : Palette.Khaki, Yaw(rng.Range(0f, 180f)), marks);
         }
 
-        // The stunt park's ramps, tilted into the air.
+        // The stunt park's ramps, tilted into the air; one group, so a race can hide them.
+        var ramps = ctx.Create(StuntRampsName, marks).Transform;
         foreach (var r in City.StuntRamps)
-            Solid("StuntRamp", r.Center, r.Size, Palette.Ramp, Quaternion.CreateFromYawPitchRoll(r.YawDegrees * MathUtil.Deg2Rad, r.PitchDegrees * MathUtil.Deg2Rad, 0f), marks);
+            Solid("StuntRamp", r.Center, r.Size, Palette.Ramp, Quaternion.CreateFromYawPitchRoll(r.YawDegrees * MathUtil.Deg2Rad, r.PitchDegrees * MathUtil.Deg2Rad, 0f), ramps);
 
         // The race start: a chequered line across the street and a gantry over it.
         var start = City.Single(CityPlaceKind.RaceStart);

@@ -76,6 +76,8 @@ public static class CityScene
         gh.TrafficHolder = holder;
         yield return 0.85f;
 
+        RaceContent.Furnish(ctx, gh, places);
+        StuntContent.Furnish(ctx, gh, city);
         var hud = CityHud.Build(ctx, gh);
         CityPhone.Build(ctx, gh);
         gh.MissionModeTemplate = MissionContent.Template(city, gh, hud.MissionCall);

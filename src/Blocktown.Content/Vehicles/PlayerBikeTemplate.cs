@@ -40,6 +40,7 @@ public static class PlayerBikeTemplate
         crash.PlayOnAwake = false;
         bc.crashSound = crash;
         bc.ComeToBikeIndication = FleetParts.Marker(t, 2.2f);
+        bc.CutSceneObject = VehicleCutSceneRig.Add(t, new Vector3(2.5f, 1.4f, 4f));
 
         var holder = FleetParts.Point(t, MountVolumeHolder, Vector3.Zero);
         FleetParts.Volume(holder, "EnterBikeVolume", "EnterBike", new Vector3(0f, GroundY, 0f), MountVolumeSize);

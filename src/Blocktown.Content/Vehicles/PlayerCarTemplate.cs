@@ -41,6 +41,7 @@ public static class PlayerCarTemplate
         Passengers(gc, car, g, role);
 
         gc.ComeToCarIndication = FleetParts.Marker(t, look.BodyHeight / 2f + look.CabinHeight + 1.6f);
+        gc.CutSceneObject = VehicleCutSceneRig.Add(t, new Vector3(g.HalfWidth + 3f, 1.6f, g.HalfLength + 5f));
         gc.MyNitro = FleetParts.Effect(t, "Nitro", new Vector3(-g.HalfWidth * 0.5f, -look.BodyHeight * 0.25f, -g.HalfLength - 0.1f),
             Color.FromHex("4CC9F0"), Color.FromHex("F72585"), 60f, 0.35f);
         gc.MyNitro.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);

@@ -194,10 +194,12 @@ public partial class GameHandler
             Show(CarCamParticles, false);
             if (RaceMode.IsAlive())
             {
+                if (RaceMode.GetComponent<RaceModeHandler>() is { raceUI: { } display } && display.IsAlive()) display.racemodefinished = true;
                 RaceMode.SendMessage("DestroyAIPlayerForMe");
                 RaceMode.SendMessage("CloseRaceMode");
                 RaceMode.SetActive(false);
             }
+            RaceModeHandler.SwitchRaceComponents(CurrentVehicleWithPlayer, false);
             if (currentRaceModeTemplate.IsAlive()) World.Destroy(currentRaceModeTemplate);
             Show(StuntandRacePointHolder, true);
             Show(TrafficHolder, true);
