@@ -17,8 +17,11 @@ public static class RaceContent
     public const string RaceModeName = "RaceMode";
     /// <summary>Straights are cut into path nodes at most this far apart, metres.</summary>
     public const float NodeSpacing = 35f;
-    /// <summary>AI cruising speed, km/h, and each racer's factor on it (measured: an AI lap takes about 75 s).</summary>
-    public const float AISpeed = 105f, AICorneringSpeed = 38f;
+    /// <summary>Corners are rounded from this far before the crossing's centre to as far after it, in this many pieces.</summary>
+    public const float CornerRadius = 12f;
+    public const int CornerPieces = 4;
+    /// <summary>AI cruising speed, km/h, each racer's share of it, the slowest bends and how far off the path they drive.</summary>
+    public const float AISpeed = 100f, AISpeedMin = 0.85f, AISpeedMax = 1f, AICorneringSpeed = 28f, AILineSpread = 2.5f;
     /// <summary>The phone vehicles whose looks the AI racers wear: the cars that drive the city's streets.</summary>
     public static readonly int[] RacerLooks = [1, 3, 5, 8, 12];
     public static readonly string[] RacerNames = ["Marco", "Lena", "Dex", "Priya", "Kofi"];
@@ -56,14 +59,34 @@ public static class RaceContent
         if (checkpoints.Count < 2) throw new ArgumentException("A circuit needs at least two checkpoints.", nameof(checkpoints));
         var start = Flat(checkpoints[^1]);
         var loop = new[] { start }.Concat(checkpoints.Take(checkpoints.Count - 1).Select(Flat)).ToList();
-        var path = new List<Vector3>();
+        // Each corner becomes an arc through the crossing; the straights between are cut into short pieces.
+        var turns = new List<List<Vector3>>();
         for (int i = 0; i < loop.Count; i++)
         {
-            var a = loop[i];
-            var b = loop[(i + 1) % loop.Count];
-            int pieces = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / NodeSpacing));
-            for (int k = 0; k < pieces; k++) path.Add(Vector3.Lerp(a, b, k / (float)pieces) + new Vector3(0f, 0.5f, 0f));
+            var here = loop[i];
+            var inDir = Vector3.Normalize(here - loop[(i - 1 + loop.Count) % loop.Count]);
+            var outDir = Vector3.Normalize(loop[(i + 1) % loop.Count] - here);
+            if (Vector3.Dot(inDir, outDir) > 0.7f) { turns.Add([here]); continue; }
+            var from = here - inDir * CornerRadius;
+            var to = here + outDir * CornerRadius;
+            var arc = new List<Vector3>();
+            for (int k = 0; k <= CornerPieces; k++)
+            {
+                float t = k / (float)CornerPieces;
+                arc.Add((1 - t) * (1 - t) * from + 2 * (1 - t) * t * here + t * t * to);
+            }
+            turns.Add(arc);
         }
+        var path = new List<Vector3>();
+        for (int i = 0; i < turns.Count; i++)
+        {
+            path.AddRange(turns[i]);
+            var a = turns[i][^1];
+            var b = turns[(i + 1) % turns.Count][0];
+            int pieces = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / NodeSpacing));
+            for (int k = 1; k < pieces; k++) path.Add(Vector3.Lerp(a, b, k / (float)pieces));
+        }
+        for (int i = 0; i < path.Count; i++) path[i] += new Vector3(0f, 0.5f, 0f);
 
         var volumes = new List<CheckpointDesign>();
         for (int i = 0; i < checkpoints.Count; i++)
@@ -96,7 +119,10 @@ public static class RaceContent
             AIRacerTemplates = racers,
             AIRacerNames = RacerNames.Take(racers.Count).ToList(),
             AISpeed = AISpeed,
+            AISpeedMin = AISpeedMin,
+            AISpeedMax = AISpeedMax,
             AICorneringSpeed = AICorneringSpeed,
+            AILineSpread = AILineSpread,
         };
     }
 

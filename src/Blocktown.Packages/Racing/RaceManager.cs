@@ -16,6 +16,7 @@ public sealed class RaceManager : Behaviour
     private readonly Dictionary<RacerStatistics, int> slots = new();
     private readonly HashSet<Rigidbody> held = new();
     private bool spawnedOnce;
+    private int spawningSlot = -1;
 
     public RaceCircuit? Circuit { get; set; }
     public int Laps { get; set; } = 3;
@@ -63,19 +64,38 @@ public sealed class RaceManager : Behaviour
         for (int i = 0; i < AIRacerCount; i++)
         {
             var slot = circuit.GridSlots[i];
-            var car = World.Instantiate(AIRacerTemplates[i % AIRacerTemplates.Count], slot.Position, slot.Rotation);
+            // The new car's statistics join the race while it is being built: they take this slot.
+            spawningSlot = i;
+            GameObject car;
+            try { car = World.Instantiate(AIRacerTemplates[i % AIRacerTemplates.Count], slot.Position, slot.Rotation); }
+            finally { spawningSlot = -1; }
             car.Name = i < AIRacerNames.Count ? AIRacerNames[i] : $"Racer {i + 1}";
             var stats = car.GetComponent<RacerStatistics>() ?? car.AddComponent<RacerStatistics>();
             if (car.GetComponent<RaceProgressTracker>() is null) car.AddComponent<RaceProgressTracker>();
             var ai = car.GetComponent<AIRacer>() ?? throw new InvalidOperationException($"AI racer template '{car.Name}' builds no AIRacer.");
             stats.RacerName = car.Name;
-            slots[stats] = i;
             stats.ReInitialise(player: false);
-            Register(stats);
-            ai.Prepare(circuit, Transform, rng.Range(-AILineSpread, AILineSpread), AISpeed * rng.Range(AISpeedMin, AISpeedMax), AICorneringSpeed);
+            spawningSlot = i;
+            try { Register(stats); }
+            finally { spawningSlot = -1; }
+            // Each keeps to the side of the track its grid slot is on, so the lines do not cross at the start.
+            float side = SideOf(circuit, slot.Position);
+            float offset = (side == 0f ? (rng.Value < 0.5f ? -1f : 1f) : side) * rng.Range(0.3f, 1f) * AILineSpread;
+            ai.Prepare(circuit, Transform, offset, AISpeed * rng.Range(AISpeedMin, AISpeedMax), AICorneringSpeed);
             spawned.Add(car);
             RacerSpawned?.Invoke(car);
         }
+    }
+
+    // +1 right of the path, -1 left of it, 0 on it.
+    private static float SideOf(RaceCircuit circuit, System.Numerics.Vector3 at)
+    {
+        var (segment, along) = circuit.Locate(at, circuit.NodeCount - 1);
+        var (point, direction) = circuit.PointAt(along);
+        var right = new System.Numerics.Vector3(direction.Z, 0f, -direction.X);
+        float d = System.Numerics.Vector3.Dot(at - point, right);
+        _ = segment;
+        return MathF.Abs(d) < 0.2f ? 0f : MathF.Sign(d);
     }
 
     /// <summary>Adds a racer to the race; one not spawned here (the player) takes the next slot after the AI's.</summary>
@@ -86,7 +106,7 @@ public sealed class RaceManager : Behaviour
         if (stats.Path.Count == 0 && Circuit is { } c) stats.Path.AddRange(c.PathNodes);
         if (!slots.ContainsKey(stats))
         {
-            slots[stats] = AIRacerCount + slots.Count(s => s.Value >= AIRacerCount);
+            slots[stats] = spawningSlot >= 0 ? spawningSlot : AIRacerCount + slots.Count(s => s.Value >= AIRacerCount);
             if (Circuit is { } circuit && slots[stats] < circuit.GridSlots.Count)
             {
                 var slot = circuit.GridSlots[slots[stats]];

@@ -52,6 +52,8 @@ public static class RaceSetBuilder
         race.AIRacerTemplates.AddRange(design.AIRacerTemplates);
         race.AIRacerNames.AddRange(design.AIRacerNames);
         race.AISpeed = design.AISpeed;
+        race.AISpeedMin = design.AISpeedMin;
+        race.AISpeedMax = design.AISpeedMax;
         race.AICorneringSpeed = design.AICorneringSpeed;
         race.AILineSpread = design.AILineSpread;
         race.Replay = root.AddComponent<RaceReplay>();

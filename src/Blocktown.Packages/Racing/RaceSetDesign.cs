@@ -23,6 +23,9 @@ public sealed record RaceSetDesign
     public IReadOnlyList<Template> AIRacerTemplates { get; init; } = Array.Empty<Template>();
     public IReadOnlyList<string> AIRacerNames { get; init; } = Array.Empty<string>();
     public float AISpeed { get; init; } = 110f;
+    /// <summary>Each AI racer's speed is <see cref="AISpeed"/> times a factor drawn between these.</summary>
+    public float AISpeedMin { get; init; } = 0.9f;
+    public float AISpeedMax { get; init; } = 1.05f;
     public float AICorneringSpeed { get; init; } = 40f;
     public float AILineSpread { get; init; } = 3f;
     /// <summary>Colour of the arch over the player's next checkpoint.</summary>
