@@ -14,16 +14,22 @@ public static class StuntContent
     public const string StuntModeName = "StuntMode";
     /// <summary>Where the first kicker's foot lies from the start, and the run between one jump's foot and the next, metres.</summary>
     public const float FirstJump = 160f, JumpSpacing = 155f;
-    public const float KickerLength = 12f, KickerWidth = 8f, ContainerHeight = 2.2f, LandingLength = 14f;
+    public const float KickerLength = 12f, KickerWidth = 8f, LandingLength = 30f;
     /// <summary>The boost strip this far before each kicker: its 1.5 s push ends about at the lip.</summary>
     public const float BoostBefore = 45f;
     public const float BoostAmount = 6000f;
-    /// <summary>Per jump: kicker pitch (degrees), the gap of containers to clear (metres), the stunt shown.</summary>
-    public static readonly (float Pitch, float Gap, StuntTypes Stunt)[] Jumps =
+    /// <summary>
+    /// Per jump: kicker pitch (degrees), the row of containers to clear (metres), their height, the stunt shown.
+    /// Measured with the start car: it meets each kicker at 140 to 150 km/h and lands on the landing ramp; the
+    /// longest row needs about 100 km/h at the lip.
+    /// </summary>
+    public static readonly (float Pitch, float Gap, float Height, StuntTypes Stunt)[] Jumps =
     [
-        (12f, 10f, StuntTypes.normalFly), (14f, 13f, StuntTypes.front), (15f, 15f, StuntTypes.back),
-        (16f, 17f, StuntTypes.sideflip), (17f, 19f, StuntTypes.normalFly), (18f, 21f, StuntTypes.front),
+        (8f, 10f, 1.2f, StuntTypes.normalFly), (9f, 12f, 1.3f, StuntTypes.front), (9f, 14f, 1.4f, StuntTypes.back),
+        (10f, 16f, 1.5f, StuntTypes.sideflip), (10f, 18f, 1.6f, StuntTypes.normalFly), (11f, 20f, 1.7f, StuntTypes.front),
     ];
+    /// <summary>The tallest row of containers.</summary>
+    public static float ContainerHeight => Jumps.Max(j => j.Height);
     public const float StuntSeconds = 1f;
 
     /// <summary>The course's start on the city's ground and its heading: 30 m behind the stunt marker on its street's centre line.</summary>
@@ -58,9 +64,10 @@ public static class StuntContent
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         var end = ctx.Create("EndStuntMode", mode.Transform);
         end.Tag = "EndStuntMode";
-        end.Transform.SetPositionAndRotation(origin + Vector3.Transform(new Vector3(0f, 2f, EndAt), turn), turn);
+        // Tall and deep: a car still in the air from the last jump passes through it as well.
+        end.Transform.SetPositionAndRotation(origin + Vector3.Transform(new Vector3(0f, 6f, EndAt), turn), turn);
         var box = end.AddComponent<BoxCollider>();
-        box.Size = new Vector3(CityLayout.Road, 4f, 6f);
+        box.Size = new Vector3(CityLayout.Road + 2f, 12f, 10f);
         box.IsTrigger = true;
         end.SetActive(false);
         handler.endStuntMode = end;
@@ -84,7 +91,7 @@ public static class StuntContent
         float length = EndAt + 20f;
         Part(root, "CourseDeck", new Vector3(0f, 0.02f, length / 2f), new Vector3(CityLayout.Road, 0.04f, length), deck, collide: false);
         foreach (float side in new[] { -1f, 1f })
-            Part(root, "CourseBarrier", new Vector3(side * (CityLayout.Road / 2f + 0.3f), 0.5f, length / 2f), new Vector3(0.6f, 1f, length), barrier);
+            Part(root, "CourseBarrier", new Vector3(side * (CityLayout.Road / 2f + 0.3f), 0.6f, length / 2f), new Vector3(0.6f, 1.2f, length), barrier);
         for (float z = 10f; z < length; z += 12f)
             Part(root, "CourseStripe", new Vector3(0f, 0.05f, z), new Vector3(0.3f, 0.02f, 5f), paint, collide: false);
 
@@ -94,7 +101,7 @@ public static class StuntContent
 
         for (int k = 0; k < Jumps.Length; k++)
         {
-            var (pitch, gap, stunt) = Jumps[k];
+            var (pitch, gap, height, stunt) = Jumps[k];
             float foot = FirstJump + k * JumpSpacing;
             var strip = Volume(root, "BoostPoint", "BoostPoint", new Vector3(0f, 2f, foot - BoostBefore), new Vector3(CityLayout.Road, 4f, 4f));
             strip.AddComponent<BoostPointHolder>().boostAmount = BoostAmount;
@@ -105,7 +112,8 @@ public static class StuntContent
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rise);
             var along = Vector3.Transform(Vector3.UnitZ, tilt);
             var up = Vector3.Transform(Vector3.UnitY, tilt);
-            Part(root, "Kicker", new Vector3(0f, 0f, foot) + along * (KickerLength / 2f) + up * 0.2f, new Vector3(KickerWidth, 0.4f, KickerLength), ramp, rotation: tilt);
+            // The top face starts at the ground, so a wheel rolls onto it with no step.
+            Part(root, "Kicker", new Vector3(0f, 0f, foot) + along * (KickerLength / 2f) - up * 0.2f, new Vector3(KickerWidth, 0.4f, KickerLength), ramp, rotation: tilt);
             var lip = new Vector3(0f, 0f, foot) + along * KickerLength;
             var volume = Volume(root, "PerformStunt", "PerformStunt", lip + new Vector3(0f, 2f, 1.5f), new Vector3(KickerWidth + 2f, 3f, 3f));
             var hold = volume.AddComponent<StuntHolderPoint>();
@@ -116,13 +124,14 @@ public static class StuntContent
             for (float z = boxesFrom; z < boxesFrom + gap - 0.1f; z += 6f)
             {
                 float size = MathF.Min(6f, boxesFrom + gap - z);
-                Part(root, "Container", new Vector3(0f, ContainerHeight / 2f, z + size / 2f), new Vector3(KickerWidth + 2f, ContainerHeight, size - 0.1f),
+                Part(root, "Container", new Vector3(0f, height / 2f, z + size / 2f), new Vector3(KickerWidth + 2f, height, size - 0.1f),
                     new Material("container", Color.FromHex(containerColours[(int)((z - boxesFrom) / 6f) % containerColours.Length])));
             }
-            float slope = MathF.Atan2(ContainerHeight, LandingLength);
+            // A long, gentle landing ramp from the containers' roofs down to the deck.
+            float slope = MathF.Atan2(height, LandingLength);
             var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
-            float slopeLength = MathF.Sqrt(ContainerHeight * ContainerHeight + LandingLength * LandingLength);
-            Part(root, "LandingRamp", new Vector3(0f, ContainerHeight / 2f - 0.2f, boxesFrom + gap + LandingLength / 2f), new Vector3(KickerWidth + 2f, 0.4f, slopeLength), ramp, rotation: down);
+            float slopeLength = MathF.Sqrt(height * height + LandingLength * LandingLength);
+            Part(root, "LandingRamp", new Vector3(0f, height / 2f - 0.2f, boxesFrom + gap + LandingLength / 2f), new Vector3(KickerWidth + 2f, 0.4f, slopeLength), ramp, rotation: down);
         }
 
         Part(root, "FinishArch", new Vector3(0f, 6f, EndAt), new Vector3(CityLayout.Road + 1f, 1f, 0.5f), paint, collide: false);

@@ -43,7 +43,7 @@ public class RaceCityFixture : IDisposable
         Run(1f);
         var player = GH.CurrentPlayer!;
         bool bike = ride.GetComponent<GenricPlayerBikeControl>() is not null;
-        player.Transform.Position = ride.Transform.Position + ride.Transform.Right * -1.8f + new Vector3(0f, 0.05f, 0f);
+        player.Transform.Position = ride.Transform.Position + ride.Transform.Right * (bike ? -1f : -1.8f) + new Vector3(0f, 0.05f, 0f);
         Run(0.5f);
         if (bike) GH.EnterTheBike(); else GH.EnterTheCar();
         Run(6f);
