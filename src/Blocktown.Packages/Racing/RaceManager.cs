@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blocktown.Engine;
 
 namespace Blocktown.Packages.Racing;
@@ -64,37 +65,37 @@ public sealed class RaceManager : Behaviour
         for (int i = 0; i < AIRacerCount; i++)
         {
             var slot = circuit.GridSlots[i];
-            // The new car's statistics join the race while it is being built: they take this slot.
+            // The new car's statistics join the race while it is being built or furnished: they take this slot.
             spawningSlot = i;
             GameObject car;
-            try { car = World.Instantiate(AIRacerTemplates[i % AIRacerTemplates.Count], slot.Position, slot.Rotation); }
+            try
+            {
+                car = World.Instantiate(AIRacerTemplates[i % AIRacerTemplates.Count], slot.Position, slot.Rotation);
+                car.Name = i < AIRacerNames.Count ? AIRacerNames[i] : $"Racer {i + 1}";
+                var stats = car.GetComponent<RacerStatistics>() ?? car.AddComponent<RacerStatistics>();
+                if (car.GetComponent<RaceProgressTracker>() is null) car.AddComponent<RaceProgressTracker>();
+                var ai = car.GetComponent<AIRacer>() ?? throw new InvalidOperationException($"AI racer template '{car.Name}' builds no AIRacer.");
+                stats.RacerName = car.Name;
+                stats.ReInitialise(player: false);
+                Register(stats);
+                // Each keeps to the side of the track its grid slot is on, so the lines do not cross at the start.
+                float side = SideOf(circuit, slot.Position);
+                float offset = (side == 0f ? (rng.Value < 0.5f ? -1f : 1f) : side) * rng.Range(0.3f, 1f) * AILineSpread;
+                ai.Prepare(circuit, Transform, offset, AISpeed * rng.Range(AISpeedMin, AISpeedMax), AICorneringSpeed);
+            }
             finally { spawningSlot = -1; }
-            car.Name = i < AIRacerNames.Count ? AIRacerNames[i] : $"Racer {i + 1}";
-            var stats = car.GetComponent<RacerStatistics>() ?? car.AddComponent<RacerStatistics>();
-            if (car.GetComponent<RaceProgressTracker>() is null) car.AddComponent<RaceProgressTracker>();
-            var ai = car.GetComponent<AIRacer>() ?? throw new InvalidOperationException($"AI racer template '{car.Name}' builds no AIRacer.");
-            stats.RacerName = car.Name;
-            stats.ReInitialise(player: false);
-            spawningSlot = i;
-            try { Register(stats); }
-            finally { spawningSlot = -1; }
-            // Each keeps to the side of the track its grid slot is on, so the lines do not cross at the start.
-            float side = SideOf(circuit, slot.Position);
-            float offset = (side == 0f ? (rng.Value < 0.5f ? -1f : 1f) : side) * rng.Range(0.3f, 1f) * AILineSpread;
-            ai.Prepare(circuit, Transform, offset, AISpeed * rng.Range(AISpeedMin, AISpeedMax), AICorneringSpeed);
             spawned.Add(car);
             RacerSpawned?.Invoke(car);
         }
     }
 
     // +1 right of the path, -1 left of it, 0 on it.
-    private static float SideOf(RaceCircuit circuit, System.Numerics.Vector3 at)
+    private static float SideOf(RaceCircuit circuit, Vector3 at)
     {
-        var (segment, along) = circuit.Locate(at, circuit.NodeCount - 1);
+        var (_, along) = circuit.Locate(at, circuit.NodeCount - 1);
         var (point, direction) = circuit.PointAt(along);
-        var right = new System.Numerics.Vector3(direction.Z, 0f, -direction.X);
-        float d = System.Numerics.Vector3.Dot(at - point, right);
-        _ = segment;
+        var right = new Vector3(direction.Z, 0f, -direction.X);
+        float d = Vector3.Dot(at - point, right);
         return MathF.Abs(d) < 0.2f ? 0f : MathF.Sign(d);
     }
 
