@@ -8,7 +8,7 @@ public static class RaceUIBuilder
 {
     private static readonly Color Card = new(0.08f, 0.09f, 0.12f, 0.85f);
     private static readonly Color Go = Color.FromHex("2A9D8F"), Calm = Color.FromHex("457B9D"), Gold = Color.FromHex("FFD60A");
-    private static readonly Vector2 TopRight = new(1f, 1f), TopLeft = new(0f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), Left = new(0f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f), Left = new(0f, 0.5f);
 
     public static RaceUI Build(Transform parent, RaceManager race, int sortOrder = 20)
     {
@@ -21,15 +21,16 @@ public static class RaceUIBuilder
         ui.Manager = race;
         var root = canvasObject.Transform;
 
-        var hud = Panel(root, "RaceHud", TopRight, new Vector2(-16f, -70f), new Vector2(250f, 150f), false);
+        // Top centre, between the game's corner panels: place on the left, lap and times on the right.
+        var hud = Panel(root, "RaceHud", Top, new Vector2(0f, -56f), new Vector2(400f, 96f), false);
         ui.RaceHud = hud.GameObject;
-        ui.PositionText = Label(hud.Transform, "PositionText", 34, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(240f, 44f), Gold);
-        ui.LapText = Label(hud.Transform, "LapText", 24, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(240f, 30f));
-        ui.TimeText = Label(hud.Transform, "TimeText", 22, new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(240f, 28f));
-        ui.BestLapText = Label(hud.Transform, "BestLapText", 18, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(240f, 26f));
-        var field = Panel(root, "FieldPanel", Left, new Vector2(16f, 60f), new Vector2(210f, 190f), false);
+        ui.PositionText = Label(hud.Transform, "PositionText", 34, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(170f, 80f), Gold);
+        ui.LapText = Label(hud.Transform, "LapText", 22, new Vector2(1f, 1f), new Vector2(-10f, -6f), new Vector2(210f, 28f), align: TextAnchor.MiddleRight);
+        ui.TimeText = Label(hud.Transform, "TimeText", 20, new Vector2(1f, 1f), new Vector2(-10f, -36f), new Vector2(210f, 26f), align: TextAnchor.MiddleRight);
+        ui.BestLapText = Label(hud.Transform, "BestLapText", 16, new Vector2(1f, 1f), new Vector2(-10f, -64f), new Vector2(210f, 24f), align: TextAnchor.MiddleRight);
+        var field = Panel(root, "FieldPanel", Left, new Vector2(16f, -50f), new Vector2(200f, 170f), false);
         ui.FieldPanel = field.GameObject;
-        ui.FieldText = Label(field.Transform, "FieldText", 18, Centre, Vector2.Zero, new Vector2(196f, 180f), align: TextAnchor.UpperLeft);
+        ui.FieldText = Label(field.Transform, "FieldText", 18, Centre, Vector2.Zero, new Vector2(186f, 160f), align: TextAnchor.UpperLeft);
 
         var grid = Panel(root, "StartingGridPanel", Bottom, new Vector2(0f, 150f), new Vector2(480f, 150f), true);
         ui.StartingGridPanel = grid.GameObject;
@@ -43,7 +44,7 @@ public static class RaceUIBuilder
         ui.FinishText = Label(root, "FinishText", 64, Centre, new Vector2(0f, 80f), new Vector2(900f, 110f), Gold);
         ui.FinishText.GameObject.SetActive(false);
 
-        var quit = Button(root, "QuitRaceButton", "Quit", Key.X, TopLeft, new Vector2(16f, -70f), new Vector2(96f, 48f), Calm);
+        var quit = Button(root, "QuitRaceButton", "Quit", Key.X, TopLeft, new Vector2(336f, -56f), new Vector2(96f, 48f), Calm);
         quit.OnClick.AddListener(ui.PressClose);
         quit.GameObject.SetActive(false);
         ui.QuitButton = quit.GameObject;

@@ -70,7 +70,12 @@ public sealed class RaceModeTests : RaceCityFixture
         Run(1f);
         Handler.raceUI!.PressStart();
         Assert.False(Handler.autostart);
-        Run(GenericCarController.CutSceneSeconds + race.CountdownSeconds + 0.5f);
+        // The vehicle's intro first: the race waits on the grid through it.
+        Run(GenericCarController.CutSceneSeconds - 0.5f);
+        Assert.True(control.CutSceneObject!.GameObject.ActiveSelf);
+        Assert.Equal(RaceState.Grid, race.State);
+        Run(0.5f);
+        Run(race.CountdownSeconds + 0.5f);
         Assert.Equal(RaceState.Racing, race.State);
         // The 10 s timer passes during the race: no second intro.
         Run(3f);
