@@ -40,9 +40,14 @@ public sealed class RaceUI : Behaviour
     public GameObject? ResultsPanel { get; set; }
     public Text? ResultsText { get; set; }
     public Button? ReplayButton { get; set; }
+    /// <summary>Shown instead of the results while the replay plays: a label and the button that stops it.</summary>
+    public GameObject? ReplayBar { get; set; }
     public GameObject? QuitButton { get; set; }
 
-    public bool ResultsShown => ResultsPanel.IsAlive() && ResultsPanel.ActiveSelf;
+    private bool resultsUp;
+
+    /// <summary>The results are up (hidden behind the replay bar while the replay plays).</summary>
+    public bool ResultsShown => resultsUp;
 
     /// <summary>Starts the race's countdown, <paramref name="from"/> seconds into it.</summary>
     public void StartCountdown(float from)
@@ -97,6 +102,7 @@ public sealed class RaceUI : Behaviour
         Set(RaceHud, false);
         Set(FieldPanel, false);
         Set(QuitButton, false);
+        resultsUp = true;
         Set(ResultsPanel, true);
         Refresh();
     }
@@ -105,7 +111,7 @@ public sealed class RaceUI : Behaviour
     {
         if (racemodefinished)
         {
-            foreach (var o in new[] { StartingGridPanel, RaceHud, FieldPanel, CountdownText?.GameObject, FinishText?.GameObject, ResultsPanel, QuitButton }) Set(o, false);
+            foreach (var o in new[] { StartingGridPanel, RaceHud, FieldPanel, CountdownText?.GameObject, FinishText?.GameObject, ResultsPanel, QuitButton, ReplayBar }) Set(o, false);
             return;
         }
         Refresh();
@@ -131,9 +137,13 @@ public sealed class RaceUI : Behaviour
         if (TimeText.IsAlive()) TimeText.Value = me is null ? "" : $"TIME {(me.TotalRaceTime.Length > 0 ? me.TotalRaceTime : RaceTime.Format(0f))}";
         if (BestLapText.IsAlive()) BestLapText.Value = me is { BestLap: > 0f } ? $"BEST {RaceTime.Format(me.BestLap)}" : "";
         if (FieldText.IsAlive() && FieldPanel.IsAlive() && FieldPanel.ActiveSelf) FieldText.Value = Field(race, me);
-        if (ResultsText.IsAlive() && ResultsShown) ResultsText.Value = Results(race);
-        if (ReplayButton.IsAlive() && ReplayButton.GetComponentInChildren<Text>() is { } label)
-            label.Value = race.Replay is { Playing: true } ? "Stop replay" : "Replay";
+        bool replaying = race.Replay is { Playing: true };
+        if (resultsUp)
+        {
+            Set(ResultsPanel, !replaying);
+            Set(ReplayBar, replaying);
+        }
+        if (ResultsText.IsAlive() && resultsUp) ResultsText.Value = Results(race);
     }
 
     private string Field(RaceManager race, RacerStatistics? me)

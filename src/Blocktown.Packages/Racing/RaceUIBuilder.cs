@@ -58,6 +58,12 @@ public static class RaceUIBuilder
         ui.ReplayButton = replay;
         var close = Button(results.Transform, "CloseRaceButton", "Close", Key.Enter, new Vector2(1f, 0f), new Vector2(-20f, 16f), new Vector2(200f, 56f), Go);
         close.OnClick.AddListener(ui.PressClose);
+
+        var bar = Panel(root, "ReplayBar", Bottom, new Vector2(0f, 20f), new Vector2(420f, 70f), false);
+        ui.ReplayBar = bar.GameObject;
+        Label(bar.Transform, "Title", 30, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(160f, 50f), Gold).Value = "REPLAY";
+        var stop = Button(bar.Transform, "StopReplayButton", "Stop replay", Key.P, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(200f, 52f), Calm);
+        stop.OnClick.AddListener(ui.PressReplay);
         return ui;
     }
 

@@ -148,6 +148,26 @@ public sealed class RaceModeTests : RaceCityFixture
     }
 
     [Fact]
+    public void A_bike_is_hooked_in_held_on_the_grid_through_its_intro_and_let_go_at_the_start()
+    {
+        var bike = OpenInVehicle(vehicle: 0);
+        var race = StartRace();
+        Assert.Same(bike.GetComponent<RacerStatistics>(), race.Player);
+        Assert.True(Vector3.Distance(race.Circuit!.GridSlots[5].Position, bike.Transform.Position) < 1f);
+        Handler.raceUI!.PressStart();
+        Run(GenricPlayerBikeControl.CutSceneSeconds - 0.5f);
+        Assert.True(bike.GetComponent<GenricPlayerBikeControl>()!.CutSceneObject!.GameObject.ActiveSelf);
+        Assert.True(bike.GetComponent<Rigidbody>()!.IsKinematic);
+        Run(0.5f + race.CountdownSeconds + 0.2f);
+        Assert.Equal(RaceState.Racing, race.State);
+        Assert.False(bike.GetComponent<Rigidbody>()!.IsKinematic);
+        GH.ExitTheBike();
+        Run(0.5f);
+        Assert.False(GH.RaceMode!.ActiveSelf);
+        Assert.Empty(World.FindObjectsOfType<AIRacer>(includeInactive: true));
+    }
+
+    [Fact]
     public void Leaving_the_car_mid_race_ends_the_race()
     {
         var car = OpenInVehicle();

@@ -90,6 +90,17 @@ public class RaceKitTests
         Assert.Equal(finished, me.RaceTime);
         Assert.True(kit.UI.ResultsShown);
         Assert.Contains("You", kit.UI.ResultsText!.Value);
+
+        // The replay plays in the open: the results give way to a bar with its stop button, and come back.
+        kit.UI.PressReplay();
+        kit.World.Tick(PackageWorld.Frame);
+        Assert.True(kit.Race.Replay!.Playing);
+        Assert.False(kit.UI.ResultsPanel!.ActiveSelf);
+        Assert.True(kit.UI.ReplayBar!.ActiveSelf);
+        kit.UI.PressReplay();
+        kit.World.Tick(PackageWorld.Frame);
+        Assert.True(kit.UI.ResultsPanel.ActiveSelf);
+        Assert.False(kit.UI.ReplayBar.ActiveSelf);
     }
 
     [Fact]
