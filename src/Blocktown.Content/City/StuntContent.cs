@@ -31,6 +31,9 @@ public static class StuntContent
     /// <summary>The tallest row of containers.</summary>
     public static float ContainerHeight => Jumps.Max(j => j.Height);
     public const float StuntSeconds = 1f;
+    public const float JumpCameraDepth = -5f;
+    /// <summary>Where the jump camera sits from the vehicle, in the course's frame (+X right, +Z down the course).</summary>
+    public static readonly Vector3 JumpCameraOffset = new(11f, 4f, -7f);
 
     /// <summary>The course's start on the city's ground and its heading: 30 m behind the stunt marker on its street's centre line.</summary>
     public static (Vector3 Origin, float Yaw, float Length) Placement(CityLayout city)
@@ -133,6 +136,16 @@ public static class StuntContent
             float slopeLength = MathF.Sqrt(height * height + LandingLength * LandingLength);
             Part(root, "LandingRamp", new Vector3(0f, height / 2f - 0.2f, boxesFrom + gap + LandingLength / 2f), new Vector3(KickerWidth + 2f, 0.4f, slopeLength), ramp, rotation: down);
         }
+
+        // The jump camera: beside and a little behind the vehicle, below the vehicle cameras' depth, so it
+        // draws only while a stunt jump hides the bike camera.
+        var jumpCamera = root.World.CreateObject("StuntCamera", root.Transform);
+        jumpCamera.Tag = Camera.MainCameraTag;
+        var camera = jumpCamera.AddComponent<Camera>();
+        camera.Depth = JumpCameraDepth;
+        camera.FarClip = CityScene.ViewDistance;
+        camera.Background = CityScene.Sky;
+        jumpCamera.AddComponent<StuntCamera>().Offset = Vector3.Transform(JumpCameraOffset, root.Transform.LocalRotation);
 
         Part(root, "FinishArch", new Vector3(0f, 6f, EndAt), new Vector3(CityLayout.Road + 1f, 1f, 0.5f), paint, collide: false);
         foreach (float side in new[] { -1f, 1f })

@@ -45,6 +45,8 @@ public partial class StuntModeHandler : Behaviour
         {
             currentStunttLevel.GameObject.SetActive(true);
             if (currentStunttLevel.startPoint.IsAlive()) PutAtStart(currentVehiclePlayer, currentStunttLevel.startPoint);
+            // The course's jump camera follows this vehicle; it draws while a jump hides the vehicle's camera.
+            foreach (var jumpCamera in currentStunttLevel.GetComponentsInChildren<StuntCamera>(includeInactive: true)) jumpCamera.target = currentVehiclePlayer.Transform;
         }
         Show(endStuntMode, true);
         if (currentVehiclePlayer.GetComponent<GenricPlayerBikeControl>() is { } bike && bike.IsAlive()) bike.startCutScene(IntroDelay);

@@ -105,6 +105,11 @@ public sealed class StuntModeTests : RaceCityFixture
         Assert.Equal(GenricPlayerBikeControl.StuntTimeScale, World.Time.TimeScale);
         Assert.True(control.inair);
         Assert.Equal(stunt.GetComponent<StuntHolderPoint>()!.stunttype, control.currentstuntType);
+        // With the bike camera hidden for the jump, the course's jump camera draws, following the bike.
+        var view = World.GetSystem<RenderRegistry>().MainCamera!;
+        Assert.NotNull(view.GetComponent<StuntCamera>());
+        Run(0.1f);
+        Assert.InRange(Vector3.Distance(view.Transform.Position, bike.Transform.Position), 10f, 16f);
         // One second of game time: almost three real seconds.
         Run(2.5f);
         Assert.True(control.inair);
