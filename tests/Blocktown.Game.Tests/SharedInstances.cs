@@ -20,6 +20,8 @@ internal static class SharedInstances
         controlsbatpunch.ResetInstance();
         PetsManager.instance = null;
         StuntModeHandler.instance = null;
+        RaceModeHandler.ResetInstance();
+        DogController.ResetInstance();
         warzoneManager.ResetInstance();
     }
 }

@@ -18,6 +18,7 @@ public static class VehicleCutSceneRig
         var world = vehicle.GameObject.World;
         var rig = world.CreateObject(RigName, vehicle);
         var handler = rig.AddComponent<cutsceneHandler>();
+        handler.target = vehicle;
         var cameraObject = world.CreateObject("CutSceneCamera", rig.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.LocalPosition = cameraAt;

@@ -67,14 +67,8 @@ public class RaceCityFixture : IDisposable
 
     private static void Reset()
     {
-        AdmobAds.ResetInstance();
-        admanager.ResetInstance();
-        SoundManager.ResetInstance();
-        GameHandler.ResetInstance();
-        RaceModeHandler.ResetInstance();
-        StuntModeHandler.ResetInstance();
+        SharedInstances.Reset();
         SaveData.Instance = new SaveData();
-        GameManager.ResetInstance();
     }
 
     public void Dispose()
