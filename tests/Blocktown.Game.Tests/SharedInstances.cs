@@ -1,3 +1,6 @@
+using System.Reflection;
+using Blocktown.Engine;
+
 namespace Blocktown.Game.Tests;
 
 /// <summary>
@@ -6,22 +9,17 @@ namespace Blocktown.Game.Tests;
 /// </summary>
 internal static class SharedInstances
 {
+    // Every static reference to a component in the game's code: the "instance" of each controller, however named.
+    private static readonly FieldInfo[] ComponentStatics = typeof(GameHandler).Assembly.GetTypes()
+        .Where(t => !t.ContainsGenericParameters)
+        .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        .Where(f => !f.IsInitOnly && !f.IsLiteral && typeof(Component).IsAssignableFrom(f.FieldType))
+        .ToArray();
+
     public static void Reset()
     {
-        GameHandler.ResetInstance();
-        AdmobAds.ResetInstance();
-        admanager.ResetInstance();
-        SoundManager.ResetInstance();
+        foreach (var f in ComponentStatics) f.SetValue(null, null);
         GameManager.ResetInstance();
         GlobalGameSettings.ResetInstance();
-        MiniMapManager.ResetInstance();
-        HealthRefillPanel.ResetInstance();
-        mainmenuHandler.ResetInstance();
-        controlsbatpunch.ResetInstance();
-        PetsManager.instance = null;
-        StuntModeHandler.instance = null;
-        RaceModeHandler.ResetInstance();
-        DogController.ResetInstance();
-        warzoneManager.ResetInstance();
     }
 }
