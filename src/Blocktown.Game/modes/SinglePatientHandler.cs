@@ -19,6 +19,8 @@ public partial class SinglePatientHandler : Behaviour
 
     protected override void OnEnable()
     {
+        // The ambulance switches the volume off when it stops there; a patient set up again must be reachable.
+        if (pickupPoint.IsAlive()) pickupPoint.GameObject.SetActive(true);
         if (!cutSceneHolder.IsAlive()) return;
         cutSceneHolder.SetActive(true);
         Invoke(nameof(OffCutscene), cutsceneLength);
