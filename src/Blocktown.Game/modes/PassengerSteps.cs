@@ -11,6 +11,8 @@ internal static class PassengerSteps
 {
     /// <summary>Closer than this to the end of its path, an agent has nothing left to walk.</summary>
     public const float PathEnd = 0.15f;
+    /// <summary>A straight slide counts as there within this (a child's world place rounds on its way through its parent).</summary>
+    public const float There = 1e-3f;
 
     /// <summary>One frame of walking to <paramref name="target"/> at the agent's speed.</summary>
     public static void WalkTo(NavMeshAgent? agent, Transform self, Vector3 target, float dt)

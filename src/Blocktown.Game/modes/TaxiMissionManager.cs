@@ -237,12 +237,12 @@ public partial class TaxiMissionManager : Behaviour
     private void GiveBackTheView()
     {
         var gh = GH;
-        if (!gh.IsAlive() || !gh.carSupportCam.IsAlive() || !gh.carSupportCam.GameObject.ActiveSelf) return;
-        bool driving = gh.CurrentPlayer.IsAlive() && gh.CurrentPlayer.inTheCar;
-        if (driving) SupportCameraOff(gh);
-        else gh.carSupportCam.GameObject.SetActive(false);
+        if (!gh.IsAlive()) return;
+        bool framing = gh.carSupportCam.IsAlive() && gh.carSupportCam.GameObject.ActiveSelf;
+        if (gh.CurrentPlayer.IsAlive() && gh.CurrentPlayer.inTheCar) SupportCameraOff(gh);
+        else if (framing) gh.carSupportCam!.GameObject.SetActive(false);
         // The support camera offers the mode when it closes; the shift is ending, so no offer.
-        Show(gh.TaxiModeOptionPanel, false);
+        if (framing) Show(gh.TaxiModeOptionPanel, false);
         Show(gh.faderImage, false);
     }
 

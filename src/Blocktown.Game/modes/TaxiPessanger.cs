@@ -52,7 +52,7 @@ public partial class TaxiPessanger : Behaviour
         if (exitcar && currenttarget.IsAlive())
         {
             Transform.Position = MathUtil.MoveTowards(Transform.Position, currenttarget.Position, speed * 1.5f * dt);
-            if (Vector3.Distance(Transform.Position, currenttarget.Position) <= 0f)
+            if (Vector3.Distance(Transform.Position, currenttarget.Position) <= PassengerSteps.There)
             {
                 Agent(true);
                 exitcar = false;
@@ -77,7 +77,7 @@ public partial class TaxiPessanger : Behaviour
         var own = Transform.EulerAngles;
         var seatAngles = seat.EulerAngles;
         Transform.Rotation = MathUtil.FromEuler(own.X, seatAngles.Y - 90f, own.Z);
-        if (Vector3.Distance(Transform.Position, seat.Position) > 0f) return;
+        if (Vector3.Distance(Transform.Position, seat.Position) > PassengerSteps.There) return;
         SitInTaxi = false;
         if (TaxiMissionManager.instance.IsAlive()) TaxiMissionManager.instance.CreatePathOfCurrentTaxiMission();
         if (GH.IsAlive()) TaxiMissionManager.SupportCameraOff(GH);

@@ -50,7 +50,7 @@ public partial class strectcherholder : Behaviour
             Transform.Position = MathUtil.MoveTowards(Transform.Position, currenttarget.Position, speed * 0.5f * dt);
             to.Y = 0f;
             if (to.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
-            if (Vector3.Distance(Transform.Position, currenttarget.Position) <= 0f && !picked)
+            if (Vector3.Distance(Transform.Position, currenttarget.Position) <= PassengerSteps.There && !picked)
             {
                 picked = true;
                 FinishAmbulancePickUp();
