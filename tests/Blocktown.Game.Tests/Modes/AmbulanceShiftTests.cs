@@ -158,6 +158,39 @@ public sealed class AmbulanceShiftTests : IDisposable
     }
 }
 
+public sealed class AmbulanceIntroTests : IDisposable
+{
+    private readonly JobCity c = new();
+
+    public void Dispose() => c.Dispose();
+
+    [Fact]
+    public void A_patient_with_an_intro_gets_its_route_and_siren_after_the_intro_and_the_intro_plays_once()
+    {
+        var ambulance = c.StartOnFoot("Ambulance", c.GH.StartAmbulanceModeFromFeet);
+        c.Until(() => c.GH.AmbulanceMode.IsAlive() && c.GH.AmbulanceMode.ActiveSelf, 3f, "the ambulance shift");
+        var shift = AmbulanceMissionManager.instance!;
+        var patient = shift.patients[0];
+        var intro = c.World.CreateObject("PatientIntro", patient.Transform);
+        patient.cutSceneHolder = intro;
+        patient.cutsceneLength = 2f;
+        c.GH.ExitAmbulanceModeStayingInCar();
+        shift.currentLevel = 0;
+        c.GH.StartAmbulanceMode();
+
+        Assert.True(intro.ActiveSelf && c.GH.cutSceneGeneric!.ActiveSelf);
+        Assert.False(c.GH.carCamera!.ActiveSelf || c.GH.carControls!.ActiveSelf);
+        Assert.Null(c.GH.MMM!.destination);
+        Assert.False(ambulance.siren!.ActiveSelf);
+        c.Run(2.3f);
+        Assert.False(intro.ActiveSelf || c.GH.cutSceneGeneric.ActiveSelf);
+        Assert.True(c.GH.carCamera.ActiveSelf && c.GH.carControls.ActiveSelf);
+        Assert.Same(patient.pickupPoint, c.GH.MMM.destination);
+        Assert.True(ambulance.siren.ActiveSelf);
+        Assert.True(patient.cutscenestarted);
+    }
+}
+
 internal static class ObjectShown
 {
     public static bool activeInHierarchy(this GameObject o) => o.ActiveInHierarchy;

@@ -86,16 +86,18 @@ public sealed class ShiftCity : IDisposable
     /// Drives the car down the lane to the place beside <paramref name="sidewalk"/>, from <paramref name="runUp"/>
     /// metres before it, until it stops (a volume held it) or it is there.
     /// </summary>
-    public void DriveUpTo(GenericCarController car, Vector3 sidewalk, Vector3 toRoad, float runUp = 25f)
+    public void DriveUpTo(GenericCarController car, Vector3 sidewalk, Vector3 toRoad, float runUp = 25f) =>
+        DriveUpTo(car.Transform, car.rb!, sidewalk, toRoad, runUp);
+
+    public void DriveUpTo(Transform vehicle, Rigidbody body, Vector3 sidewalk, Vector3 toRoad, float runUp = 25f)
     {
         var (at, facing) = KerbLane(sidewalk, toRoad);
         var forward = Vector3.Transform(Vector3.UnitZ, facing);
-        var body = car.rb!;
         body.IsKinematic = false;
-        car.Transform.SetPositionAndRotation(at - forward * runUp, facing);
+        vehicle.SetPositionAndRotation(at - forward * runUp, facing);
         for (float d = -runUp; d <= 0.5f && !body.IsKinematic; d += DriveSpeed * Frame)
         {
-            car.Transform.SetPositionAndRotation(at + forward * d, facing);
+            vehicle.SetPositionAndRotation(at + forward * d, facing);
             body.Velocity = forward * DriveSpeed;
             World.Tick(Frame);
         }
