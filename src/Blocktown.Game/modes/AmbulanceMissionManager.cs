@@ -96,6 +96,7 @@ public partial class AmbulanceMissionManager : Behaviour
         currentPatient = patients[currentLevel];
         currentPatient.GameObject.SetActive(true);
         pickupPoint = currentPatient.pickupPoint;
+        World.Log.Debug($"Ambulance mode: patient {currentLevel + 1} waits at {(pickupPoint.IsAlive() ? pickupPoint.Position.ToString() : "nowhere")}");
         Show(GM.IsAlive() ? GM.AmbulanceMissionPassedScreen : null, false);
 
         var car = Car;
@@ -217,6 +218,7 @@ public partial class AmbulanceMissionManager : Behaviour
         if (GM.IsAlive()) GM.GotoHospitalSoundPlay();
         if (MMmanager.IsAlive()) MMmanager.destination = dropoffPoint;
         if (dropoffPoint.IsAlive()) dropoffPoint.GameObject.SetActive(true);
+        World.Log.Debug($"Ambulance mode: patient aboard, to {(dropoffPoint.IsAlive() ? $"{dropoffPoint.Name} at {dropoffPoint.Position}" : "no hospital")}");
         Invoke(nameof(followtheredlineonmap), RedLineSoundDelay);
     }
 

@@ -136,6 +136,7 @@ public partial class TaxiMissionManager : Behaviour
         showadinter = false;
         if (currentcarrb.IsAlive()) currentcarrb.IsKinematic = true;
         if (carnavobstacle.IsAlive()) carnavobstacle.Enabled = true;
+        World.Log.Debug($"Taxi mode: stopped at {(currentPickupPoint.IsAlive() ? currentPickupPoint.Name : "a stand")}");
         var rider = currentPickupPoint.IsAlive() ? currentPickupPoint.TP : null;
         if (rider.IsAlive()) rider.startmovingonwaypoint();
     }
@@ -148,6 +149,7 @@ public partial class TaxiMissionManager : Behaviour
         {
             currentDropOffPoint = DropOffPoints[World.Random.Range(0, DropOffPoints.Count)];
             Show(currentDropOffPoint, true);
+            World.Log.Debug($"Taxi mode: passenger aboard, ride to {currentDropOffPoint.Name} at {currentDropOffPoint.Transform.Position}");
         }
         offAllPickups();
         if (carnavobstacle.IsAlive()) carnavobstacle.Enabled = false;

@@ -55,6 +55,9 @@ public sealed class AmbulanceShiftTests : IDisposable
         Assert.False(ambulance.rb.IsKinematic);
         Assert.Same(shift.dropoffPoint, c.GH.MMM.destination);
         Assert.True(shift.dropoffPoint!.GameObject.ActiveSelf);
+        c.Run(0.1f);
+        var line = c.GH.MMM.lineRenderer!;
+        Assert.True(line.Enabled && line.PositionCount >= 2, $"route line: {line.Enabled}, {line.PositionCount} points");
     }
 
     [Fact]

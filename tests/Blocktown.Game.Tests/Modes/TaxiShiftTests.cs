@@ -58,6 +58,10 @@ public sealed class TaxiShiftTests : IDisposable
 
         c.Run(3f);
         Assert.Same(taxi.Transform, rider.Transform.Parent);
+        // The route is drawn from the taxi to the drop-off.
+        var line = c.GH.MMM.lineRenderer!;
+        Assert.True(line.Enabled && line.PositionCount >= 2, $"route line: {line.Enabled}, {line.PositionCount} points");
+        Assert.True(Vector3.Distance(line.GetPosition(line.PositionCount - 1), drop.Transform.Position) < 8f);
         c.DriveUpTo(taxi, drop.Transform.Position - drop.Transform.Forward * JobCityLanes.ToLane, drop.Transform.Forward);
         Assert.True(taxi.rb.IsKinematic, "the taxi is held at the drop-off");
         Assert.Equal(before, SaveData.Instance.UserCoins);
