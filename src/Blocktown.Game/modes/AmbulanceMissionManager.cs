@@ -218,7 +218,7 @@ public partial class AmbulanceMissionManager : Behaviour
         if (GM.IsAlive()) GM.GotoHospitalSoundPlay();
         if (MMmanager.IsAlive()) MMmanager.destination = dropoffPoint;
         if (dropoffPoint.IsAlive()) dropoffPoint.GameObject.SetActive(true);
-        World.Log.Debug($"Ambulance mode: patient aboard, to {(dropoffPoint.IsAlive() ? $"{dropoffPoint.Name} at {dropoffPoint.Position}" : "no hospital")}");
+        World.Log.Debug($"Ambulance mode: patient aboard, to {(dropoffPoint.IsAlive() ? $"{dropoffPoint.GameObject.Name} at {dropoffPoint.Position}" : "no hospital")}");
         Invoke(nameof(followtheredlineonmap), RedLineSoundDelay);
     }
 
