@@ -136,6 +136,11 @@ public static class PlayerCarTemplate
         gc.backSeatSitPoint = back;
         gc.backrightfoot = FleetParts.Point(back, "BackRightFoot", new Vector3(0.12f, -0.2f, 0.55f));
         gc.leftbackfoot = FleetParts.Point(back, "BackLeftFoot", new Vector3(-0.12f, -0.2f, 0.55f));
+        // A seated passenger takes the seat's heading less a quarter turn: the seat is turned so that faces ahead.
+        var feet = (gc.backrightfoot.Position, gc.leftbackfoot.Position);
+        back.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        gc.backrightfoot.SetPositionAndRotation(feet.Item1, root.Rotation);
+        gc.leftbackfoot.SetPositionAndRotation(feet.Item2, root.Rotation);
         gc.PointofCameraWhenPickup = FleetParts.Point(root, "PickupCamera", new Vector3(g.HalfWidth + 4f, 2.2f, -g.HalfLength - 4f));
         gc.PointofCameraWhenPickup2 = FleetParts.Point(root, "PickupCamera2", new Vector3(-g.HalfWidth - 5f, 3f, -g.HalfLength - 2f));
         gc.pointintheambulance = FleetParts.Point(root, "InsideBack", new Vector3(0f, -g.Look.BodyHeight * 0.2f, -g.HalfLength + 1.3f));

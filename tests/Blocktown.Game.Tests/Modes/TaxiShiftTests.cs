@@ -48,6 +48,8 @@ public sealed class TaxiShiftTests : IDisposable
         // Seated: under the taxi, feet pinned, a drop-off and its route shown, the other stands withdrawn.
         Assert.Same(taxi.Transform, rider.Transform.Parent);
         Assert.True(Vector3.Distance(taxi.backSeatSitPoint!.Position, rider.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Dot(rider.Transform.Forward, taxi.Transform.Forward) > 0.99f, "the passenger sits facing ahead");
+        Assert.Equal(1f, rider.animator!.GetIKGoal(IKGoal.LeftFoot).PositionWeight);
         var drop = shift.currentDropOffPoint!;
         Assert.True(drop.ActiveSelf);
         Assert.Same(drop.Transform, c.GH.MMM!.destination);
