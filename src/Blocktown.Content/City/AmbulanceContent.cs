@@ -108,8 +108,11 @@ public static class AmbulanceContent
         return patient;
     }
 
-    // The stretcher lies along the sidewalk; the medics stand at its ends, facing the same way.
-    private static strectcherholder Stretcher(Transform parent, int look)
+    /// <summary>
+    /// A patient on a stretcher lying along the sidewalk under <paramref name="parent"/>, a medic at each end facing
+    /// the same way; the story mission with the ambulance can lay one out the same way.
+    /// </summary>
+    public static strectcherholder Stretcher(Transform parent, int look)
     {
         var o = parent.GameObject.World.CreateObject("Stretcher", parent);
         o.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);

@@ -6,7 +6,7 @@ namespace Blocktown.Game.Tests.Modes;
 /// <summary>Ambulance shifts played in the real city: started on foot, driven by setting the ambulance's place.</summary>
 public sealed class AmbulanceShiftTests : IDisposable
 {
-    private readonly JobCity c = new();
+    private readonly ShiftCity c = new();
 
     public void Dispose() => c.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class AmbulanceShiftTests : IDisposable
 
     // The volume's place on the street seen from the sidewalk behind it.
     private static (Vector3 Sidewalk, Vector3 ToRoad) Beside(Transform volume) =>
-        (volume.Position - volume.Forward * JobCityLanes.ToLane, volume.Forward);
+        (volume.Position - volume.Forward * ShiftLanes.ToLane, volume.Forward);
 
     private void Drive(GenericCarController car, Transform volume)
     {
@@ -163,7 +163,7 @@ public sealed class AmbulanceShiftTests : IDisposable
 
 public sealed class AmbulanceIntroTests : IDisposable
 {
-    private readonly JobCity c = new();
+    private readonly ShiftCity c = new();
 
     public void Dispose() => c.Dispose();
 

@@ -7,14 +7,14 @@ namespace Blocktown.Game.Tests.Modes;
 /// <summary>The bike passenger's cycle in the real city, set up the way a story mission places one.</summary>
 public sealed class BikePassengerTests : IDisposable
 {
-    private readonly JobCity c = new();
+    private readonly ShiftCity c = new();
 
     public void Dispose() => c.Dispose();
 
     private static GameObject Volume(World world, string name, string tag, Vector3 sidewalk, Vector3 toRoad)
     {
         var o = world.CreateObject(name);
-        var (at, _) = JobCity.KerbLane(sidewalk, toRoad);
+        var (at, _) = ShiftCity.KerbLane(sidewalk, toRoad);
         o.Transform.Position = at with { Y = 0f };
         o.Tag = tag;
         var box = o.AddComponent<BoxCollider>();

@@ -64,7 +64,7 @@ public sealed class TaxiShiftTests : IDisposable
         var line = c.GH.MMM.lineRenderer!;
         Assert.True(line.Enabled && line.PositionCount >= 2, $"route line: {line.Enabled}, {line.PositionCount} points");
         Assert.True(Vector3.Distance(line.GetPosition(line.PositionCount - 1), drop.Transform.Position) < 8f);
-        c.DriveUpTo(taxi, drop.Transform.Position - drop.Transform.Forward * JobCityLanes.ToLane, drop.Transform.Forward);
+        c.DriveUpTo(taxi, drop.Transform.Position - drop.Transform.Forward * ShiftLanes.ToLane, drop.Transform.Forward);
         Assert.True(taxi.rb.IsKinematic, "the taxi is held at the drop-off");
         Assert.Equal(before, SaveData.Instance.UserCoins);
 

@@ -1,9 +1,0 @@
-using Blocktown.Engine;
-
-namespace Blocktown.Game;
-
-// Stand-in members the bike passenger needs until the owner's real ones arrive.
-public partial class MissionModeHandler : Behaviour
-{
-    public void LevelCompleted() { }
-}
