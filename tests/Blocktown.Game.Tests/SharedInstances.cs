@@ -21,5 +21,7 @@ internal static class SharedInstances
         PetsManager.instance = null;
         StuntModeHandler.instance = null;
         warzoneManager.ResetInstance();
+        TaxiMissionManager.instance = null;
+        AmbulanceMissionManager.instance = null;
     }
 }

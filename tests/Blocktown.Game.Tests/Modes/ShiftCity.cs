@@ -134,15 +134,8 @@ public sealed class ShiftCity : IDisposable
 
     private static void Reset()
     {
-        GameHandler.ResetInstance();
-        AdmobAds.ResetInstance();
-        admanager.ResetInstance();
-        SoundManager.ResetInstance();
-        MiniMapManager.instance = null;
-        TaxiMissionManager.instance = null;
-        AmbulanceMissionManager.instance = null;
+        SharedInstances.Reset();
         SaveData.Instance = new SaveData();
-        GameManager.ResetInstance();
     }
 
     public void Dispose()
