@@ -63,6 +63,8 @@ public static class CityScene
         gh.cargoCutScene = CityIntros.CargoPlane(gh);
         gh.ZipLineCutScene = CityIntros.ZipLine(gh);
         CitySounds.Assign(gh, ctx);
+        TaxiContent.Assign(gh, city);
+        AmbulanceContent.Assign(ctx, gh, city);
 
         // Traffic starts switched off; the controller's staged loading switches it on where memory allows.
         var holder = ctx.Create("TrafficHolder");

@@ -33,6 +33,17 @@ public static class DoorAnimations
         return set;
     }
 
+    /// <summary>When the taxi's rear door stands open on its way out, seconds into the clip: the passenger may climb out.</summary>
+    public const float BackDoorOpenAt = 0.4f;
+
+    /// <summary>The taxi's rear door: a side door whose exit swing, once open, reaches <c>backdoorRight</c>.</summary>
+    public static AnimationSet TaxiBackDoor(string name, float swing)
+    {
+        var set = SideDoor(name, new Vector3(0f, swing, 0f), callsExit: false);
+        set.Layers[0].FindState("Exit")!.Clip!.WithEvent(BackDoorOpenAt, "backdoorRight");
+        return set;
+    }
+
     /// <summary>Back doors that stay open between the triggers "open" and "close".</summary>
     public static AnimationSet BackDoors(string name, float swing)
     {

@@ -137,6 +137,11 @@ public static class PlayerCarTemplate
         gc.backSeatSitPoint = back;
         gc.backrightfoot = FleetParts.Point(back, "BackRightFoot", new Vector3(0.12f, -0.2f, 0.55f));
         gc.leftbackfoot = FleetParts.Point(back, "BackLeftFoot", new Vector3(-0.12f, -0.2f, 0.55f));
+        // A seated passenger takes the seat's heading less a quarter turn: the seat is turned so that faces ahead.
+        var feet = (gc.backrightfoot.Position, gc.leftbackfoot.Position);
+        back.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        gc.backrightfoot.SetPositionAndRotation(feet.Item1, root.Rotation);
+        gc.leftbackfoot.SetPositionAndRotation(feet.Item2, root.Rotation);
         gc.PointofCameraWhenPickup = FleetParts.Point(root, "PickupCamera", new Vector3(g.HalfWidth + 4f, 2.2f, -g.HalfLength - 4f));
         gc.PointofCameraWhenPickup2 = FleetParts.Point(root, "PickupCamera2", new Vector3(-g.HalfWidth - 5f, 3f, -g.HalfLength - 2f));
         gc.pointintheambulance = FleetParts.Point(root, "InsideBack", new Vector3(0f, -g.Look.BodyHeight * 0.2f, -g.HalfLength + 1.3f));
@@ -156,6 +161,7 @@ public static class PlayerCarTemplate
             gc.EntrypointOfAI = FleetParts.Point(root, "EntryOfPassenger", new Vector3(g.HalfWidth + 0.9f, g.GroundY, backZ));
         }
 
+        if (role is FleetRole.Taxi or FleetRole.Ambulance) JobExtras(root, gc, g);
         if (role == FleetRole.Taxi)
         {
             float len = g.DoorLength * 0.9f;
@@ -163,9 +169,24 @@ public static class PlayerCarTemplate
             FleetParts.Part(hinge, "TaxiBackDoorPanel", ShapeKind.Box, new Vector3(0f, 0f, -len / 2f),
                 new Vector3(0.06f, g.Look.BodyHeight * 0.8f, len), car.Paint);
             var anim = hinge.GameObject.AddComponent<Animator>();
-            anim.AnimationSet = DoorAnimations.SideDoor("taxi back door", -DoorAnimations.SideSwing, callsExit: false);
+            anim.AnimationSet = DoorAnimations.TaxiBackDoor("taxi back door", -DoorAnimations.SideSwing);
+            hinge.GameObject.AddComponent<backdoorHolder>();
             gc.taxiBackDoor = anim;
         }
+    }
+
+    /// <summary>Where a passenger walking up counts as at the rear door.</summary>
+    public const string BackDoorOpenPointTag = "BackDoorOpenPoint";
+
+    // The taxi and the ambulance stand still for people walking up: an obstacle they steer round, and the
+    // volume at the rear door a taxi passenger walks into.
+    private static void JobExtras(Transform root, GenericCarController gc, CarGeometry g)
+    {
+        var obstacle = root.GameObject.AddComponent<NavMeshObstacle>();
+        obstacle.Size = new Vector3(g.Look.Width, g.Look.BodyHeight + 1f, g.Look.Length);
+        obstacle.Enabled = false;
+        if (gc.taxiCar && gc.EntrypointOfAI is { } entry)
+            FleetParts.Volume(root, BackDoorOpenPointTag, BackDoorOpenPointTag, entry.LocalPosition, new Vector3(2.2f, 2f, 2.4f));
     }
 
     // Red crosses on both flanks and the roof.

@@ -29,7 +29,9 @@ public partial class MiniMapManager : Behaviour
         if (!player.IsAlive() && GameHandler.instance.IsAlive() && GameHandler.instance.CurrentPlayer.IsAlive()) player = GameHandler.instance.CurrentPlayer.Transform;
         if (destination.IsAlive())
         {
-            if (player.IsAlive()) DrawRoute(player.Position, destination.Position);
+            // Without a scene-set start the route runs from the character being played.
+            var from = player.IsAlive() ? player : GameHandler.instance.IsAlive() && GameHandler.instance.CurrentPlayer.IsAlive() ? GameHandler.instance.CurrentPlayer.Transform : null;
+            if (from.IsAlive()) DrawRoute(from.Position, destination.Position);
             if (!lineRenderer.Enabled) lineRenderer.Enabled = true;
         }
         else if (lineRenderer.Enabled) lineRenderer.Enabled = false;

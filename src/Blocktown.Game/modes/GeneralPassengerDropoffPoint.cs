@@ -2,8 +2,9 @@ using Blocktown.Engine;
 
 namespace Blocktown.Game;
 
-// Stand-in members the vehicles need until the owner's real ones arrive.
+/// <summary>Where a bike passenger gets off (a volume tagged "RandomDropOff") and where it walks then.</summary>
 public partial class GeneralPassengerDropoffPoint : Behaviour
 {
     public Transform? NextDestination;
+    public GameObject? myParticle;
 }

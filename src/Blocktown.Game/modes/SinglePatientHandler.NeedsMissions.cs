@@ -1,9 +1,0 @@
-using Blocktown.Engine;
-
-namespace Blocktown.Game;
-
-// Stand-in members the story missions need until the owner's real ones arrive.
-public partial class SinglePatientHandler : Behaviour
-{
-    public strectcherholder? strecture;
-}

@@ -1,8 +1,0 @@
-using Blocktown.Engine;
-
-namespace Blocktown.Game;
-
-public partial class SingleTaxiPickupHolder : Behaviour
-{
-    public Animator? passenger;
-}
