@@ -38,9 +38,7 @@ public sealed class CityPetBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("bt-bench-citypet-").FullName;
         try
         {
-            var world = new World(new WorldOptions { Seed = 1, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" } });
-            ContentRegistry.RegisterAll(world);
-            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            var world = BenchCity.NewWorld(dir, 8000, 1, adService: true);
             GameHandler.instance = null;
             PetsManager.ResetInstance();
             DogController.ResetInstance();

@@ -24,15 +24,7 @@ public sealed class CityPlayBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("bt-bench-city-").FullName;
         try
         {
-            var world = new World(new WorldOptions
-            {
-                Seed = 1,
-                DataFolder = dir,
-                Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" },
-            });
-            ContentRegistry.RegisterAll(world);
-            // The ad service outlives the first scene in a real run; the city reads its eligibility.
-            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            var world = BenchCity.NewWorld(dir, 8000, 1, adService: true);
             world.Tick(Frame);
 
             GameManager.Instance.NextScenetoLoad = SceneNumbers.City;

@@ -28,9 +28,8 @@ public sealed class GarageBenchmark : IBenchmark
     {
         string? shots = args.Count >= 2 && args[0] == "--screenshot" ? args[1] : null;
         var dir = Directory.CreateTempSubdirectory("bt-bench-garage-").FullName;
-        var world = new World(new WorldOptions { Seed = 1, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" } });
+        var world = BenchCity.NewWorld(dir, 8000, 1, adService: false);
         world.Device.SetWindowSize(1280, 720);
-        ContentRegistry.RegisterAll(world);
         using var backend = new WindowBackend(NullLoggerFactory.Instance);
         try
         {

@@ -29,9 +29,8 @@ public sealed class GarageTourBenchmark : IBenchmark
         var shots = args.Count > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "bt-garage-tour");
         Directory.CreateDirectory(shots);
         var dir = Directory.CreateTempSubdirectory("bt-bench-tour-").FullName;
-        var world = new World(new WorldOptions { Seed = 3, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 5000, DeviceModel = "Desktop" } });
+        var world = BenchCity.NewWorld(dir, 5000, 3, adService: false);
         world.Device.SetWindowSize(1280, 720);
-        ContentRegistry.RegisterAll(world);
         using var backend = new WindowBackend(NullLoggerFactory.Instance);
         try
         {

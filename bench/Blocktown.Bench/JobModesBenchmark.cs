@@ -25,8 +25,7 @@ public sealed class JobModesBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("bt-bench-jobs-").FullName;
         try
         {
-            var world = new World(new WorldOptions { Seed = 1, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" } });
-            ContentRegistry.RegisterAll(world);
+            var world = BenchCity.NewWorld(dir, 8000, 1, adService: false);
             world.Preferences.SetInt(PrefKeys.spawnPoint, 1);
             world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
             world.Scenes.LoadScene(SceneNumbers.City);

@@ -26,14 +26,7 @@ public sealed class MissionBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("bt-bench-mission-").FullName;
         try
         {
-            var world = new World(new WorldOptions
-            {
-                Seed = 1,
-                DataFolder = dir,
-                Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" },
-            });
-            ContentRegistry.RegisterAll(world);
-            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            var world = BenchCity.NewWorld(dir, 8000, 1, adService: true);
             world.Preferences.SetInt(PrefKeys.spawnPoint, 1); // no intro
             world.Preferences.SetInt(PrefKeys.C_Mission, SixGangMission);
             world.Tick(Frame);

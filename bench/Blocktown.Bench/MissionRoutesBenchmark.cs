@@ -29,9 +29,7 @@ public sealed class MissionRoutesBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("bt-bench-routes-").FullName;
         try
         {
-            var world = new World(new WorldOptions { Seed = 1, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 5000, DeviceModel = "Desktop" } });
-            ContentRegistry.RegisterAll(world);
-            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            var world = BenchCity.NewWorld(dir, 5000, 1, adService: true);
             world.Scenes.LoadScene(SceneNumbers.City);
             for (int i = 0; i < 60 * 20; i++) world.Tick(Frame);
             var gh = GameHandler.instance!;

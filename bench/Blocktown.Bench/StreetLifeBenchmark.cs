@@ -100,14 +100,7 @@ public sealed class StreetLifeBenchmark : IBenchmark
 
     private static World Open(string dir)
     {
-        var world = new World(new WorldOptions
-        {
-            Seed = 1,
-            DataFolder = dir,
-            Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" },
-        });
-        ContentRegistry.RegisterAll(world);
-        world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+        var world = BenchCity.NewWorld(dir, 8000, 1, adService: true);
         world.Tick(Frame);
         GameManager.Instance.NextScenetoLoad = SceneNumbers.City;
         world.Scenes.LoadScene(SceneNumbers.LoadingScene);

@@ -22,9 +22,7 @@ public sealed class WarZoneBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("bt-bench-warzone-").FullName;
         try
         {
-            var world = new World(new WorldOptions { Seed = 1, DataFolder = dir, Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" } });
-            ContentRegistry.RegisterAll(world);
-            world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
+            var world = BenchCity.NewWorld(dir, 8000, 1, adService: true);
             GameManager.Instance.CurrentMode = GameModes.WarZone;
             var directorObject = world.CreateObject("JobDirector");
             world.DontDestroyOnLoad(directorObject);
