@@ -22,20 +22,28 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "blocktown");
     }
 
-    /// <summary>Creates the folder and proves it can be written; a clear error otherwise.</summary>
+    /// <summary>Creates the folder and proves it can be written; a clear error otherwise. The probe file never stays behind.</summary>
     public static string Prepare(string path)
     {
+        var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(path);
-            var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write("ok"u8);
+                fs.Flush(flushToDisk: true);
+            }
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new DataFolderException($"The data folder '{path}' cannot be created or written: {e.Message}", e);
+        }
+        finally
+        {
+            // A full disk creates the file and then refuses its bytes: it must still go.
+            try { File.Delete(probe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
         }
     }
 }

@@ -6,17 +6,33 @@ namespace Blocktown.Engine;
 
 /// <summary>
 /// Integers and floats by key, read with defaults. A write takes effect at once and is kept on disk atomically,
-/// so the values survive a restart. A damaged file is kept aside and the store starts empty.
+/// so the values survive a restart. A damaged file (not JSON, a value of the wrong type, a key twice, a
+/// directory, a dangling link, a pipe or device in its place) is kept aside where it has bytes, and the store
+/// starts empty. Writing never throws: a write the disk refuses stays in memory and is warned about.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Longest piece of the damaged file's text quoted in a warning.</summary>
+    public const int ExcerptLimit = 160;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly List<string> warnings = new();
+    private string? lastWriteProblem;
 
     private PreferenceStore(string? path) => FilePath = path;
 
     /// <summary>The file behind the store, or null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Receives each warning as it happens; warnings from the open are also kept in <see cref="Warnings"/>.</summary>
+    public Action<string>? Warn { get; set; }
+
+    /// <summary>What went wrong so far (damage found at open, refused values, writes the disk refused).</summary>
+    public IReadOnlyList<string> Warnings => warnings;
+
+    /// <summary>Writes that did not reach the disk.</summary>
+    public int FailedWrites { get; private set; }
 
     public static PreferenceStore InMemory() => new(null);
 
@@ -39,9 +55,15 @@ public sealed class PreferenceStore
         Save();
     }
 
+    /// <summary>Stores a float; an infinity or NaN is refused (the key keeps what it had) and warned about.</summary>
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            Report(string.Create(CultureInfo.InvariantCulture, $"preference '{Cap(key)}' was not set to {value}: only finite numbers are kept"));
+            return;
+        }
         ints.Remove(key);
         floats[key] = value;
         Save();
@@ -67,30 +89,86 @@ public sealed class PreferenceStore
             ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
             ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
         };
-        AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            lastWriteProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailedWrites++;
+            // One warning per kind of failure, not one per write.
+            if (e.Message != lastWriteProblem) Report($"preferences could not be written to {FilePath} ({e.Message}); changes are kept until the game ends");
+            lastWriteProblem = e.Message;
+        }
     }
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        var bytes = RegularFile.TryRead(FilePath, out var unreadable);
+        if (bytes is null)
+        {
+            if (unreadable is not null)
+            {
+                Corruption = $"preferences could not be read ({FilePath} is {unreadable}); the game starts with fresh preferences";
+                Report(Corruption);
+            }
+            return;
+        }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
-            if (root["ints"] is JsonObject i)
-                foreach (var (k, v) in i) ints[k] = v!.GetValue<int>();
-            if (root["floats"] is JsonObject f)
-                foreach (var (k, v) in f) floats[k] = (float)v!.GetValue<double>();
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {doc.RootElement.ValueKind}, not an object");
+            foreach (var part in doc.RootElement.EnumerateObject())
+            {
+                if (part.Name == "ints") ReadPart(part.Value, "ints", (k, v) => ints[k] = v.GetInt32());
+                else if (part.Name == "floats") ReadPart(part.Value, "floats", ReadFloat);
+            }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
-            var aside = FilePath + ".corrupt";
-            File.Copy(FilePath, aside, overwrite: true);
-            Corruption = string.Create(CultureInfo.InvariantCulture, $"preferences were unreadable ({e.Message}); kept as {aside}");
+            var kept = DamagedCopies.Keep(FilePath, bytes, out var notKept);
+            var where = kept is not null ? $"kept as {kept}" : $"no copy could be kept: {notKept}";
+            Corruption = $"preferences were unreadable ({Cap(e.Message)}); {where}; the game starts with fresh preferences";
+            Report(Corruption);
         }
     }
 
-    /// <summary>Set when the file could not be read at open; the damaged copy's name is in the text.</summary>
+    private void ReadPart(JsonElement part, string name, Action<string, JsonElement> read)
+    {
+        if (part.ValueKind != JsonValueKind.Object) throw new JsonException($"'{name}' should be an object, not {part.ValueKind}");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in part.EnumerateObject())
+        {
+            if (!seen.Add(entry.Name)) throw new JsonException($"'{Cap(entry.Name)}' appears twice in '{name}'");
+            if (ints.ContainsKey(entry.Name) || floats.ContainsKey(entry.Name)) throw new JsonException($"'{Cap(entry.Name)}' is both an int and a float");
+            if (entry.Value.ValueKind != JsonValueKind.Number) throw new JsonException($"'{name}.{Cap(entry.Name)}' should be a number, not {entry.Value.ValueKind}");
+            read(entry.Name, entry.Value);
+        }
+    }
+
+    private void ReadFloat(string key, JsonElement value)
+    {
+        if (value.TryGetDouble(out var d) && float.IsFinite((float)d)) floats[key] = (float)d;
+        else Report($"preference '{Cap(key)}' holds {Cap(value.GetRawText())}, beyond what a float can hold; it reads as absent");
+    }
+
+    private void Report(string warning)
+    {
+        warnings.Add(warning);
+        Warn?.Invoke(warning);
+    }
+
+    /// <summary>At most <see cref="ExcerptLimit"/> characters of text taken from the file, on one line.</summary>
+    public static string Cap(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= ExcerptLimit ? text : string.Concat(text.AsSpan(0, ExcerptLimit), $"… ({text.Length} characters)");
+    }
+
+    /// <summary>Set when the file could not be used at open; the damaged copy's name is in the text.</summary>
     public string? Corruption { get; private set; }
 }

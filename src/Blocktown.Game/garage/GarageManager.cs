@@ -71,6 +71,12 @@ public partial class GarageManager : Behaviour
     {
         factory ??= carsData.Select(Copy).ToList();
         var prefs = World.Preferences;
+        if (prefs.GetInt(PrefKeys.newuser, 0) == 0 && HasVerifiedVehicleList())
+        {
+            // The preferences were lost or damaged, not the save: a returning player keeps every coin.
+            World.Log.Warning("The preferences say this is a first run, but the save file holds a player's vehicles; it is kept and the garage carries on from it.");
+            prefs.SetInt(PrefKeys.newuser, 1);
+        }
         var record = SaveData.Instance;
         if (prefs.GetInt(PrefKeys.newuser, 0) != 0)
         {
@@ -96,6 +102,17 @@ public partial class GarageManager : Behaviour
             SaveLoadManager.LoadGame();
         }
         OnCurrentCar();
+    }
+
+    /// <summary>
+    /// Loads a save file that is there; true when it passed its check and holds a vehicle list, which only
+    /// a first run can have created. A file without one keeps its values in the record for the first run.
+    /// </summary>
+    private static bool HasVerifiedVehicleList()
+    {
+        if (FileKind.Of(SaveLoadManager.GetFilePath()) == FileKindResult.Missing) return false;
+        SaveLoadManager.LoadGame();
+        return SaveLoadManager.LastLoad == SaveLoadOutcome.Verified && SaveData.Instance.carsdata.Count > 0;
     }
 
     /// <summary>

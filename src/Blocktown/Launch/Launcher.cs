@@ -1,7 +1,9 @@
 using System.Globalization;
 using Blocktown.Content;
 using Blocktown.Drawing;
+using System.Runtime.InteropServices;
 using Blocktown.Engine;
+using Blocktown.Game;
 using Blocktown.Hosting;
 using Blocktown.Ui;
 using Blocktown.Windowing;
@@ -50,34 +52,63 @@ public static class Launcher
         }
         catch (DataFolderException e)
         {
-            error.WriteLine(Prefix + e.Message);
+            error.WriteLine(Prefix + OneLine(e.Message));
             return Failure;
         }
 
-        using var loggers = Logging.Create(dataDir, hooks.ConsoleLogging);
+        // One copy to a folder: a second one would write the same save and log at its own offsets.
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock is null)
+        {
+            error.WriteLine($"{Prefix}the data folder '{dataDir}' is in use by another copy of the game; close that one, or give this one another folder with --data-dir.");
+            return Failure;
+        }
+        int staleTemporaries = AtomicFile.RemoveStaleTemporaries(dataDir);
+
+        using var loggers = Logging.Create(dataDir, hooks.ConsoleLogging, out var logFile);
         var log = loggers.CreateLogger("Blocktown");
+        if (staleTemporaries > 0) log.LogInformation("Removed {Count} temporary files left by saves that were cut off", staleTemporaries);
+        int code;
         try
         {
-            return RunGame(options, dataDir, loggers, log, output, error, hooks);
+            code = RunGame(options, dataDir, loggers, log, output, error, hooks, out var preferences);
+            if (code == Ok && LostWrites(logFile, preferences) is { } lost)
+            {
+                error.WriteLine($"{Prefix}{lost} in '{dataDir}' (is the disk full or read-only?).");
+                code = Failure;
+            }
         }
         catch (WindowUnavailableException e)
         {
             log.LogError("{Reason}", e.Message);
             error.WriteLine(Prefix + e.Message);
-            return Failure;
+            code = Failure;
         }
         catch (Exception e)
         {
             log.LogCritical(e, "Unhandled error");
-            error.WriteLine($"{Prefix}{e.GetType().Name}: {OneLine(e.Message)} (details in {Path.Combine(dataDir, Logging.LogFileName)})");
-            return Failure;
+            error.WriteLine($"{Prefix}{e.GetType().Name}: {PreferenceStore.Cap(OneLine(e.Message))} (details in {Path.Combine(dataDir, Logging.LogFileName)})");
+            code = Failure;
         }
+        return code;
     }
 
-    private static int RunGame(LaunchOptions options, string dataDir, ILoggerFactory loggers, ILogger log, TextWriter output, TextWriter error, LaunchHooks hooks)
+    /// <summary>What did not reach the disk in this run, as one phrase, or null when everything did.</summary>
+    private static string? LostWrites(FileLoggerProvider logFile, PreferenceStore? preferences)
     {
-        var preferences = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"));
-        if (preferences.Corruption is { } corrupt) log.LogWarning("{Problem}", corrupt);
+        var parts = new List<string>();
+        if (SaveLoadManager.FailedSaves > 0) parts.Add($"{SaveLoadManager.FailedSaves} saves");
+        if (preferences is { FailedWrites: > 0 } p) parts.Add($"{p.FailedWrites} preference writes");
+        if (logFile.DroppedLines > 0) parts.Add($"{logFile.DroppedLines} log lines");
+        return parts.Count == 0 ? null : string.Join(", ", parts) + " could not be written";
+    }
+
+    private static int RunGame(LaunchOptions options, string dataDir, ILoggerFactory loggers, ILogger log, TextWriter output, TextWriter error, LaunchHooks hooks,
+        out PreferenceStore preferences)
+    {
+        preferences = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"));
+        foreach (var warning in preferences.Warnings) log.LogWarning("{Problem}", warning);
+        preferences.Warn = w => log.LogWarning("{Problem}", w);
 
         int seed = options.Seed ?? System.Random.Shared.Next();
         var device = new DeviceInfo { InternetReachable = !options.Offline };
@@ -118,6 +149,7 @@ public static class Launcher
         host.DrawPasses.Add(new DebugViewPass());
         host.DrawPasses.Add(new DebugShapesPass());
         host.DrawPasses.Add(new StatusPass { AlwaysShown = options.Bench });
+        host.DrawPasses.Add(new SaveNoticePass());
         log.LogInformation("Blocktown starting: {Backend}, seed {Seed}, data folder {DataDir}", backend.Name, seed, dataDir);
 
         ConsoleCancelEventHandler stop = (_, e) =>
@@ -126,6 +158,9 @@ public static class Launcher
             host.RequestStop();
         };
         Console.CancelKeyPress += stop;
+        // A logout sends SIGTERM and a closed terminal SIGHUP: both end the run as cleanly as Ctrl+C.
+        using var terminate = StopOn(PosixSignal.SIGTERM, host, log);
+        using var hangUp = StopOn(PosixSignal.SIGHUP, host, log);
         try
         {
             host.StartScene = scene;
@@ -164,6 +199,23 @@ public static class Launcher
         finally
         {
             Console.CancelKeyPress -= stop;
+        }
+    }
+
+    private static PosixSignalRegistration? StopOn(PosixSignal signal, GameHost host, ILogger log)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, c =>
+            {
+                c.Cancel = true;
+                log.LogInformation("{Signal} received: ending the run", c.Signal);
+                host.RequestStop();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 

@@ -11,15 +11,19 @@ public static class Logging
     /// <summary>A log larger than this at start is moved aside to "blocktown.log.old", so it cannot grow without end.</summary>
     public const long RotateBytes = 4 * 1024 * 1024;
 
-    public static ILoggerFactory Create(string dataDir, bool console)
+    public static ILoggerFactory Create(string dataDir, bool console) => Create(dataDir, console, out _);
+
+    /// <summary>As <see cref="Create(string, bool)"/>; <paramref name="file"/> is the log file's writer, which counts the lines it could not write.</summary>
+    public static ILoggerFactory Create(string dataDir, bool console, out FileLoggerProvider file)
     {
         var path = Path.Combine(dataDir, LogFileName);
         Rotate(path);
-        var file = new FileLoggerProvider(path, LogLevel.Debug);
+        file = new FileLoggerProvider(path, LogLevel.Debug);
+        var provider = file;
         return LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Debug);
-            b.AddProvider(file);
+            b.AddProvider(provider);
             if (console)
             {
                 b.AddSimpleConsole(o =>
@@ -41,6 +45,6 @@ public static class Logging
             var info = new FileInfo(path);
             if (info.Exists && info.Length > RotateBytes) File.Move(path, path + ".old", overwrite: true);
         }
-        catch (IOException) { } // another run holds it: keep appending
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // keep appending
     }
 }

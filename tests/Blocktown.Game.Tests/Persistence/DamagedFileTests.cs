@@ -79,15 +79,31 @@ public sealed class DamagedFileTests : SaveFolder
     }
 
     [Fact]
-    public void A_second_damaged_file_replaces_the_earlier_copy()
+    public void Damaged_files_are_kept_in_three_rotating_copies_newest_first()
     {
         SaveProgress();
-        File.WriteAllText(SavePath, "first");
+        foreach (var text in new[] { "first", "second", "third", "fourth" })
+        {
+            File.WriteAllText(SavePath, text);
+            SaveLoadManager.LoadGame();
+        }
+        Assert.Equal("fourth", File.ReadAllText(DamagedCopyPath));
+        Assert.Equal("third", File.ReadAllText(DamagedCopyPath + ".1"));
+        Assert.Equal("second", File.ReadAllText(DamagedCopyPath + ".2"));
+        Assert.Equal(4, Directory.GetFiles(Dir).Length); // the oldest copy went
+    }
+
+    [Fact]
+    public void A_directory_in_a_copy_slot_is_passed_over()
+    {
+        SaveProgress();
+        Directory.CreateDirectory(DamagedCopyPath);
+        File.WriteAllText(SavePath, "damaged");
+
         SaveLoadManager.LoadGame();
-        File.WriteAllText(SavePath, "second");
-        SaveLoadManager.LoadGame();
-        Assert.Equal("second", File.ReadAllText(DamagedCopyPath));
-        Assert.Equal(2, Directory.GetFiles(Dir).Length);
+
+        Assert.Equal("damaged", File.ReadAllText(DamagedCopyPath + ".1"));
+        Assert.Equal(700, SaveData.Instance.UserCoins);
     }
 
     [Fact]
@@ -141,14 +157,20 @@ public sealed class DamagedFileTests : SaveFolder
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_raises_to_the_caller()
+    public void A_data_folder_that_cannot_be_made_is_reported_not_thrown()
     {
         var blocker = Path.Combine(Dir, "plain-file");
         File.WriteAllText(blocker, "x");
-        SaveLoadManager.UseFolder(Path.Combine(blocker, "saves"));
+        var log = new LogCapture();
+        SaveLoadManager.UseFolder(Path.Combine(blocker, "saves"), new EngineLog(log.CreateLogger("t")));
 
-        Assert.ThrowsAny<IOException>(SaveLoadManager.LoadGame);
-        Assert.ThrowsAny<IOException>(SaveLoadManager.SaveGame);
+        SaveLoadManager.LoadGame();
+        SaveLoadManager.SaveGame();
+
+        Assert.Equal(2, SaveLoadManager.FailedSaves);
+        Assert.Contains(Path.Combine(blocker, "saves"), SaveLoadManager.SaveProblem);
+        Assert.Single(log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning); // once, not once a save
+        Assert.Equal("x", File.ReadAllText(blocker));
     }
 
     [Fact]

@@ -97,6 +97,7 @@ public sealed partial class SaveFileTests : SaveFolder
     {
         SaveProgress();
         EditFile(json => json[key] = JsonNode.Parse(value));
+        var rejected = File.ReadAllBytes(SavePath);
         Relaunch();
 
         SaveLoadManager.LoadGame();
@@ -109,7 +110,9 @@ public sealed partial class SaveFileTests : SaveFolder
         var json = FileJson();
         Assert.Equal(700, (int)json["UserCoins"]!);
         Assert.Equal(d.hashedSaveData, (string?)json["hashedSaveData"]);
-        Assert.False(File.Exists(DamagedCopyPath)); // a mismatch is not damage
+        // The rejected bytes stay beside the file, so a player or support can still recover them.
+        Assert.Equal(rejected, File.ReadAllBytes(DamagedCopyPath));
+        Assert.Equal(SaveLoadOutcome.Reset, SaveLoadManager.LastLoad);
 
         var rewritten = FileText();
         Relaunch();
@@ -225,7 +228,8 @@ public sealed partial class SaveFileTests : SaveFolder
         var fresh = SaveData.Instance;
         Assert.NotSame(tampered, fresh);
         var text = FileText();
-        Assert.Single(Directory.GetFiles(Dir)); // no temporary or extra copy left behind
+        // No temporary left behind: the file and the kept copy of the rejected one.
+        Assert.Equal([SavePath, DamagedCopyPath], Directory.GetFiles(Dir).Order());
 
         // The same text a first launch in an empty folder writes.
         var other = Path.Combine(Dir, "first-launch");

@@ -1,0 +1,40 @@
+namespace Blocktown.Engine;
+
+/// <summary>
+/// One copy of the game to a data folder: a lock file held open with an exclusive lock for the whole run.
+/// A second copy on the same folder cannot take it and must not start, or both would write the one save and log.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = ".lock";
+
+    private readonly FileStream stream;
+
+    private DataFolderLock(FileStream stream) => this.stream = stream;
+
+    /// <summary>The held lock, or null when another process (or another lock in this one) holds it.</summary>
+    public static DataFolderLock? TryTake(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            // On Unix the runtime backs FileShare.None with an exclusive advisory lock on the open file.
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            try
+            {
+                fs.SetLength(0);
+                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+                fs.Write(pid);
+                fs.Flush();
+            }
+            catch (IOException) { } // a full disk: the lock counts, the process id is only a help
+            return new DataFolderLock(fs);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => stream.Dispose();
+}
