@@ -98,8 +98,9 @@ public sealed class PreferenceStore
         {
             FailedWrites++;
             // One warning per kind of failure, not one per write.
-            if (e.Message != lastWriteProblem) Report($"preferences could not be written to {FilePath} ({e.Message}); changes are kept until the game ends");
-            lastWriteProblem = e.Message;
+            var kind = $"{e.GetType().Name} {e.HResult}";
+            if (kind != lastWriteProblem) Report($"preferences could not be written to {FilePath} ({e.Message}); changes are kept until the game ends");
+            lastWriteProblem = kind;
         }
     }
 

@@ -114,7 +114,7 @@ public static class SaveLoadManager
         {
             FailedSaves++;
             SaveProblem = CannotSave();
-            Warn($"The game could not be saved to {path} ({e.Message}); the file on disk keeps the last good save.");
+            Warn($"The game could not be saved to {path} ({e.Message}); the file on disk keeps the last good save.", $"{e.GetType().Name} {e.HResult}");
         }
     }
 
@@ -217,10 +217,11 @@ public static class SaveLoadManager
     private static string CannotSave() => $"Progress cannot be saved: see the save file in {DataFolder}";
 
     // One warning per distinct problem, however many saves run into it.
-    private static void Warn(string message)
+    private static void Warn(string message, string? kind = null)
     {
-        if (message == lastWarned) return;
-        lastWarned = message;
+        kind ??= message;
+        if (kind == lastWarned) return;
+        lastWarned = kind;
         (world?.Log ?? folderLog)?.Warning(message);
     }
 }

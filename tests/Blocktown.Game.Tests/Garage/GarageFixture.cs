@@ -16,7 +16,7 @@ public class GarageFixture : SaveFolder, IDisposable
         MenuServices.Reset();
         MenuServices.PlaySingleSFX = Sounds.Add;
         MenuServices.ShowRewardedVideAdGeneric = RewardRequests.Add;
-        World = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = 7 });
+        World = new World(new WorldOptions { ThrowCallbackErrors = true, Seed = 7, LoggerFactory = Log });
         var root = World.CreateObject("MainMenu");
         Menu = root.AddComponent<mainmenuHandler>();
         Garage = root.AddComponent<GarageManager>();
@@ -74,6 +74,7 @@ public class GarageFixture : SaveFolder, IDisposable
     }
 
     protected World World { get; }
+    protected LogCapture Log { get; } = new();
     protected mainmenuHandler Menu { get; }
     protected GarageManager Garage { get; }
     protected RecordingCamera Camera { get; }

@@ -106,6 +106,42 @@ public sealed class DamagedFileTests : SaveFolder
         Assert.Equal(700, SaveData.Instance.UserCoins);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int mkfifo(string path, int mode);
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("dangling link")]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    public void A_save_path_that_is_not_a_file_gives_defaults_in_memory_and_leaves_it_alone(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(SavePath); break;
+            case "dangling link": File.CreateSymbolicLink(SavePath, Path.Combine(Dir, "elsewhere", "SaveFile.json")); break;
+            case "fifo": Assert.Equal(0, mkfifo(SavePath, 0b110_100_100)); break;
+            default: File.CreateSymbolicLink(SavePath, "/dev/zero"); break;
+        }
+        var log = new LogCapture();
+        SaveLoadManager.UseFolder(Dir, new EngineLog(log.CreateLogger("t")));
+        SaveData.Instance.UserCoins = 5;
+
+        SaveLoadManager.LoadGame(); // a pipe or a device must not hang here
+        SaveData.Instance.UserCoins = 800;
+        SaveLoadManager.SaveGame();
+        SaveLoadManager.LoadGame(); // the run carries on from memory
+
+        Assert.Equal(SaveLoadOutcome.Unreadable, SaveLoadManager.LastLoad);
+        Assert.Equal(800, SaveData.Instance.UserCoins);
+        Assert.Contains(Dir, SaveLoadManager.SaveProblem);
+        Assert.Equal(1, SaveLoadManager.FailedSaves);
+        Assert.Single(log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning);
+        Assert.Equal(what != "directory", new FileInfo(SavePath).LinkTarget is not null || what == "fifo");
+        Assert.Empty(Directory.GetFiles(Dir, "*.corrupt*"));
+    }
+
     [Fact]
     public void A_save_replaces_the_file_instead_of_rewriting_it_in_place()
     {
