@@ -14,7 +14,8 @@ public static class OptionsParser
 
     public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter output)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, preferences, log and screenshots", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, preferences, log and screenshots", HelpName = "DIR",
+            CustomParser = r => IsFolderName(Single(r)) ? Single(r) : Fail<string?>(r, "a folder name") };
         var window = new Option<WindowSize>("--window")
         {
             Description = "Window size, e.g. 1280x720",
@@ -48,6 +49,8 @@ public static class OptionsParser
         };
         root.Directives.Clear();
 
+        if (MissingValue(args, [dataDir, window, memory, model, seed, scene, frames, seconds, screenshot, listControls]) is { } missing) return new ParseOutcome(null, UsageExitCode, missing);
+
         // No response files: an argument starting with '@' is just an argument.
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
@@ -75,6 +78,28 @@ public static class OptionsParser
         };
         return new ParseOutcome(options, null, null);
     }
+
+    /// <summary>
+    /// "--seconds --data-dir X" must blame --seconds, not X: an option that takes a value, followed by nothing
+    /// or by another option, is named as the mistake before anything else is looked at.
+    /// </summary>
+    private static string? MissingValue(IReadOnlyList<string> args, IEnumerable<Option> valued)
+    {
+        var takesValue = valued.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--") break;
+            if (!takesValue.Contains(args[i])) continue;
+            if (i + 1 >= args.Count) return $"The option {args[i]} needs a value.";
+            if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"The option {args[i]} needs a value, but the option '{args[i + 1]}' follows it.";
+            i++;
+        }
+        return null;
+    }
+
+    private static bool IsFolderName(string path) =>
+        !string.IsNullOrWhiteSpace(path) && !path.StartsWith("--", StringComparison.Ordinal) && path.IndexOf('\0') < 0;
 
     private static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
 
