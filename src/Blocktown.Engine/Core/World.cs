@@ -79,7 +79,7 @@ public sealed class World
             Time.Advance(realDeltaSeconds);
             Input.NextFrame();
             Lifecycle.RunPendingStarts();
-            for (int i = 0; i < systems.Count; i++) systems[i].FrameStart();
+            foreach (var s in systemOrder) s.FrameStart();
 
             physicsAccumulator += Time.DeltaTime;
             float step = Time.FixedDeltaTime;

@@ -119,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (isTransparent)
         {
-            transparent.Add((Vector3.DistanceSquared(center, s.Eye), shape));
+            transparent.Add((DepthKey(shape, s.Eye), shape));
             return;
         }
         Emit(ref s.Sink, shape, material, s.Eye);
@@ -200,8 +200,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent(ref FrameState s)
     {
-        // A static lambda is cached once; a struct comparer would be boxed, with a delegate made, on every sort.
-        CollectionsMarshal.AsSpan(transparent).Sort(static (x, y) => y.DistanceSq.CompareTo(x.DistanceSq));
+        SortFarToNear(transparent);
         // Blended surfaces test depth but do not write it, so those behind them still show.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -213,6 +212,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         transparent.Clear();
     }
+
+    /// <summary>How far a transparent shape is from the eye for the blending order: its bounds' centre, squared.</summary>
+    internal static float DepthKey(ShapeRenderer shape, Vector3 eye) => Vector3.DistanceSquared(shape.Bounds().Center, eye);
+
+    /// <summary>Blending needs the farthest surface drawn first.</summary>
+    internal static void SortFarToNear(List<(float DistanceSq, ShapeRenderer Shape)> list) =>
+        // A static lambda is cached once; a struct comparer would be boxed, with a delegate made, on every sort.
+        CollectionsMarshal.AsSpan(list).Sort(static (x, y) => y.DistanceSq.CompareTo(x.DistanceSq));
 
     public void Dispose()
     {

@@ -116,3 +116,37 @@ public class FrameOrderTests
         }
     }
 }
+
+/// <summary>A UI-like system whose frame-start step makes the first instance of a system that sorts before it.</summary>
+public sealed class ClickingSystem : WorldSystem
+{
+    public override int Order => 50;
+    public int FrameStarts;
+
+    public override void FrameStart()
+    {
+        FrameStarts++;
+        World.GetSystem<EarlySystem>(); // as a click handler that builds something would
+    }
+}
+
+public sealed class EarlySystem : WorldSystem
+{
+    public override int Order => -50;
+}
+
+public class FrameStartSnapshotTests
+{
+    [Fact]
+    public void A_system_made_during_the_frame_start_step_does_not_run_that_step_twice_for_another()
+    {
+        var world = Worlds.New();
+        var clicks = world.GetSystem<ClickingSystem>();
+
+        world.Tick(Worlds.Frame);
+
+        Assert.Equal(1, clicks.FrameStarts); // one press, one click
+        world.Tick(Worlds.Frame);
+        Assert.Equal(2, clicks.FrameStarts);
+    }
+}

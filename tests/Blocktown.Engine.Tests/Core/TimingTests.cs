@@ -28,6 +28,45 @@ public class TimingTests
         Assert.Equal(3, counter.Ticks);
     }
 
+    [Theory]
+    [InlineData(5f, 1f / 3f)]          // a stall: game time and physics count the cap only
+    [InlineData(0.25f, 0.25f)]        // under the cap: as it came
+    [InlineData(-1f, 0f)]             // a clock that went back counts nothing
+    [InlineData(float.NaN, 0f)]
+    public void A_long_frame_counts_at_most_the_cap_in_game_time_but_in_full_in_real_time(float frame, float expectedGame)
+    {
+        var world = Worlds.New();
+        world.Tick(0f);
+        int steps = world.Time.PhysicsStepCount;
+        double real = world.Time.RealTimeAsDouble;
+
+        world.Tick(frame);
+
+        Assert.Equal(expectedGame, world.Time.DeltaTime, 5);
+        Assert.Equal(expectedGame, (float)world.Time.TimeAsDouble, 5);
+        Assert.Equal(float.IsFinite(frame) && frame > 0 ? frame : 0f, (float)(world.Time.RealTimeAsDouble - real), 5);
+        // Physics catches up with the capped time only: no burst of hundreds of steps after a stall.
+        Assert.InRange(world.Time.PhysicsStepCount - steps, (int)(expectedGame / world.Time.FixedDeltaTime) - 1, (int)MathF.Ceiling(expectedGame / world.Time.FixedDeltaTime) + 1);
+    }
+
+    [Fact]
+    public void A_repeating_call_that_fell_behind_catches_up_once_and_keeps_its_period_from_then()
+    {
+        var world = Worlds.New();
+        var counter = world.CreateObject("c").AddComponent<Counter>();
+        counter.InvokeRepeating(nameof(Counter.Tick), 0.1f, 0.1f);
+        for (int i = 0; i < 15; i++) world.Tick(0.01f); // 0.15 s: the tick at 0.1
+        Assert.Equal(1, counter.Ticks);
+
+        world.Tick(0.3f); // 0.45 s: the ticks due at 0.2, 0.3 and 0.4 were all missed
+
+        Assert.Equal(2, counter.Ticks);
+        for (int i = 0; i < 9; i++) world.Tick(0.01f); // 0.54 s: the next is due a period after the catch-up
+        Assert.Equal(2, counter.Ticks);
+        world.Tick(0.02f);
+        Assert.Equal(3, counter.Ticks);
+    }
+
     [Fact]
     public void Cancelling_by_name_leaves_the_other_calls()
     {
