@@ -44,6 +44,30 @@ public class HostPartsTests
         Assert.StartsWith("scenes LoadingScene at 0.50 s, City at 2.25 s; last scene: frames 1", stats.Summary());
     }
 
+    [Fact]
+    public void Percentiles_from_the_bounded_histogram_stay_within_its_resolution_of_the_exact_ones()
+    {
+        var random = new Random(11);
+        var samples = new List<double>();
+        var stats = new FrameStats();
+        for (int i = 0; i < 20_000; i++)
+        {
+            // Mostly steady frames, a tail of slow ones and a few stalls.
+            double ms = i % 997 == 0 ? 250 + random.NextDouble() * 500 : i % 50 == 0 ? 30 + random.NextDouble() * 40 : 8 + random.NextDouble() * 6;
+            samples.Add(ms);
+            stats.Add(update: ms / 4, draw: ms * 3 / 4, frame: ms);
+        }
+        foreach (var p in new[] { 0.5, 0.95, 0.99, 0.999 })
+        {
+            double exact = FrameStats.Percentile(samples, p);
+            Assert.InRange(stats.Percentile(p), exact * (1 - FrameStats.Resolution), exact * (1 + FrameStats.Resolution));
+        }
+        Assert.Equal(samples.Max(), stats.Max);
+        Assert.Equal(0.25, stats.UpdateShare, 9);
+        // The same memory for a run of hours: a bucket count fixed by the range, not by the frames.
+        Assert.InRange(FrameStats.Buckets, 1000, 40_000);
+    }
+
     private sealed class Pass(DrawStage stage, int order, string name, List<string> log) : IDrawPass
     {
         public DrawStage Stage => stage;

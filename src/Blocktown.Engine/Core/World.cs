@@ -38,8 +38,8 @@ public sealed class World
     public ResourceStore Resources { get; } = new();
     public PreferenceStore Preferences { get; }
     public DeviceInfo Device { get; }
-    /// <summary>The persistent data folder: the save file, preferences and logs live here.</summary>
-    public string DataFolder => dataFolder ??= Options.DataFolder ?? Directory.CreateTempSubdirectory("blocktown-").FullName;
+    /// <summary>The persistent data folder: the save file, preferences and logs live here (without one, a scratch folder removed at exit).</summary>
+    public string DataFolder => dataFolder ??= Options.DataFolder ?? ScratchFolders.Create("blocktown-");
     private string? dataFolder;
     public GameRandom Random { get; }
     public InputState Input { get; } = new();

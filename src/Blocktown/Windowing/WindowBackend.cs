@@ -81,7 +81,7 @@ public sealed class WindowBackend : IHostBackend
     private void OpenWindow(HostSettings settings)
     {
         var previous = Environment.CurrentDirectory;
-        scratchFolder = Directory.CreateTempSubdirectory("blocktown-raylib-").FullName;
+        scratchFolder = ScratchFolders.Create("blocktown-raylib-");
         Environment.CurrentDirectory = scratchFolder;
         try
         {
@@ -265,9 +265,7 @@ public sealed class WindowBackend : IHostBackend
         opened = false;
         if (scratchFolder is not null)
         {
-            try { Directory.Delete(scratchFolder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            ScratchFolders.Remove(scratchFolder);
             scratchFolder = null;
         }
     }

@@ -181,3 +181,38 @@ public sealed class StorageDamageTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, ".write-test-*"));
     }
 }
+
+public sealed class ScratchFolderTests
+{
+    [Fact]
+    public void Scratch_folders_of_dead_processes_are_removed_and_live_ones_kept()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const string prefix = "bt-scratch-test-";
+        var mine = ScratchFolders.Create(prefix);
+        // A process id above the kernel's limit can belong to no process.
+        var dead = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"{prefix}4194305-abc")).FullName;
+        File.WriteAllText(Path.Combine(dead, "left.txt"), "x");
+        var unowned = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"{prefix}notapid")).FullName;
+        try
+        {
+            Assert.Equal(1, ScratchFolders.RemoveStale(prefix));
+            Assert.False(Directory.Exists(dead));
+            Assert.True(Directory.Exists(mine));
+            Assert.True(Directory.Exists(unowned));
+            ScratchFolders.Remove(mine);
+            Assert.False(Directory.Exists(mine));
+        }
+        finally
+        {
+            Directory.Delete(unowned);
+        }
+    }
+
+    [Fact]
+    public void A_world_without_a_data_folder_uses_a_scratch_folder_named_for_its_process()
+    {
+        var world = new World();
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), $"blocktown-{Environment.ProcessId}-"), world.DataFolder);
+    }
+}
