@@ -85,6 +85,7 @@ public static class CityScene
         gh.MissionModeTemplate = MissionContent.Template(city, gh, hud.MissionCall);
         FireTruckLevels.AddController(ctx, gh);
         CityStreetLife.Furnish(ctx, city, gh, hud);
+        CityRewardDispatch.Build(ctx);
         WireBatControls(gh);
         ghObject.SetActive(true);
         yield return 1f;
