@@ -159,8 +159,12 @@ public sealed class GameObject : IEngineObject
     /// <summary>
     /// Calls the operation named <paramref name="operation"/> on every behaviour of this object (enabled or not),
     /// with <paramref name="argument"/> when the operation takes one. This is how clip events reach code.
+    /// A call that reaches no behaviour is reported (<see cref="World.UnreceivedCalls"/>).
     /// </summary>
-    public void SendMessage(string operation, object? argument = null)
+    public void SendMessage(string operation, object? argument = null) => SendMessage(operation, argument, requireReceiver: true);
+
+    /// <summary>As <see cref="SendMessage(string, object?)"/>; a notice that most objects ignore passes <paramref name="requireReceiver"/> false.</summary>
+    public void SendMessage(string operation, object? argument, bool requireReceiver)
     {
         if (IsDestroyed) return;
         var delivered = false;
@@ -169,7 +173,7 @@ public sealed class GameObject : IEngineObject
             if (c is not Behaviour b || b.IsDestroyed) continue;
             delivered |= OperationCache.TryCall(b, operation, argument);
         }
-        if (!delivered) World.Log.Debug($"No receiver for '{operation}' on '{Name}'.");
+        if (!delivered && requireReceiver) World.ReportUnreceived(operation, this);
     }
 
     // ---- hierarchy bookkeeping -----------------------------------------------------------------------

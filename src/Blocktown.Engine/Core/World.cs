@@ -164,6 +164,26 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Operations called by name (clip events, messages, deferred calls) that found no receiver, as
+    /// "Operation (the target's behaviours)", each once however many objects of the kind miss it. The development build and the tests warn of each;
+    /// a release build notes it at debug level only.
+    /// </summary>
+    public IReadOnlyCollection<string> UnreceivedCalls => unreceived;
+    private readonly HashSet<string> unreceived = new(StringComparer.Ordinal);
+
+    internal void ReportUnreceived(string operation, GameObject target)
+    {
+        var kinds = string.Join(", ", target.Components.OfType<Behaviour>().Select(b => b.GetType().Name).Distinct());
+        var entry = $"{operation} ({(kinds.Length == 0 ? "no behaviours" : kinds)})";
+        if (!unreceived.Add(entry)) return;
+#if DEBUG
+        Log.Warning($"No receiver for the call '{operation}' on '{target.Name}' ({(kinds.Length == 0 ? "no behaviours" : kinds)}).");
+#else
+        Log.Debug($"No receiver for the call '{operation}' on '{target.Name}'.");
+#endif
+    }
+
     /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
     public void NotifyFocus(bool hasFocus)
     {

@@ -66,8 +66,8 @@ public sealed class EffectsSystem : WorldSystem
             for (int h = 0; h < hits.Count; h++)
             {
                 var other = hits[h].Other;
-                World.Guard(e, ParticleEffect.CollisionMessage, (other, emitter), static s => s.other.SendMessage(ParticleEffect.CollisionMessage, s.emitter));
-                World.Guard(e, ParticleEffect.CollisionMessage, (other, emitter), static s => s.emitter.SendMessage(ParticleEffect.CollisionMessage, s.other));
+                World.Guard(e, ParticleEffect.CollisionMessage, (other, emitter), static s => s.other.SendMessage(ParticleEffect.CollisionMessage, s.emitter, requireReceiver: false));
+                World.Guard(e, ParticleEffect.CollisionMessage, (other, emitter), static s => s.emitter.SendMessage(ParticleEffect.CollisionMessage, s.other, requireReceiver: false));
             }
         }
     }

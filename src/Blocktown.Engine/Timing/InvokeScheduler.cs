@@ -19,7 +19,7 @@ internal sealed class InvokeScheduler
         if (owner.IsDestroyed) return;
         if (!OperationCache.Has(owner.GetType(), operation))
         {
-            world.Log.Warning($"'{owner.GetType().Name}' has no operation '{operation}' to call later.");
+            world.ReportUnreceived(operation, owner.GameObject);
             return;
         }
         var entry = new InvokeEntry
@@ -64,7 +64,10 @@ internal sealed class InvokeScheduler
             {
                 entry.Owner.Invokes.Remove(entry);
             }
-            world.Guard(entry.Owner, entry.Operation, () => OperationCache.TryCall(entry.Owner, entry.Operation, null));
+            world.Guard(entry.Owner, entry.Operation, () =>
+            {
+                if (!OperationCache.TryCall(entry.Owner, entry.Operation, null)) world.ReportUnreceived(entry.Operation, entry.Owner.GameObject);
+            });
         }
     }
 }
