@@ -56,6 +56,9 @@ public sealed class NameCallReceiverTests : IDisposable
     public void Dispose()
     {
         GameHandler.ResetInstance();
+        admanager.ResetInstance();
+        AdmobAds.ResetInstance();
+        SoundManager.ResetInstance();
         SaveData.Instance = new SaveData();
         GameManager.ResetInstance();
         Directory.Delete(dir, recursive: true);
