@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Blocktown.Windowing;
@@ -32,4 +33,39 @@ internal static class DisplayProbe
             NativeLibrary.Free(x11);
         }
     }
+
+    private static Action<string>? onLost;
+    private static nint x11Handle;
+
+    /// <summary>
+    /// After the window opens, a display that goes away (the X server ends, the session closes) makes Xlib call
+    /// its fatal I/O handler and end the process: this one first tells <paramref name="report"/>, so the log and
+    /// the terminal say why. Xlib then ends the process with exit code 1.
+    /// </summary>
+    public static void ReportLostDisplay(Action<string> report)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        onLost = report;
+        if (x11Handle == 0 && !NativeLibrary.TryLoad("libX11.so.6", out x11Handle)) return;
+        if (!NativeLibrary.TryGetExport(x11Handle, "XSetIOErrorHandler", out var set)) return;
+        unsafe
+        {
+            ((delegate* unmanaged<delegate* unmanaged[Cdecl]<nint, int>, nint>)set)(&OnFatalIOError);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnFatalIOError(nint display)
+    {
+        try
+        {
+            onLost?.Invoke($"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' was lost; the game ends (exit code 1)");
+        }
+        catch
+        {
+            // Nothing may escape into Xlib.
+        }
+        return 0;
+    }
 }
+

@@ -51,6 +51,14 @@ public sealed class WindowBackend : IHostBackend
             throw new WindowUnavailableException($"Could not open a window: {reason}. Use --headless to run without one.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib crashes the process if the display goes in the instant between the probe and its own start;
+        // this line at least shows in the log where it stopped.
+        log.LogInformation("Opening the window on display {Display}", Environment.GetEnvironmentVariable("DISPLAY") ?? "(default)");
+        DisplayProbe.ReportLostDisplay(reason =>
+        {
+            log.LogError("{Reason}", reason);
+            Console.Error.WriteLine(Launcher.Prefix + reason);
+        });
         OpenWindow(settings);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("Could not open a window (is there a display? --headless runs without one).");
