@@ -51,8 +51,7 @@ public sealed class WindowBackend : IHostBackend
             throw new WindowUnavailableException($"Could not open a window: {reason}. Use --headless to run without one.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // raylib crashes the process if the display goes in the instant between the probe and its own start;
-        // this line at least shows in the log where it stopped.
+        // Should raylib still die in native code while the display goes, this line shows in the log where it stopped.
         log.LogInformation("Opening the window on display {Display}", Environment.GetEnvironmentVariable("DISPLAY") ?? "(default)");
         DisplayProbe.ReportLostDisplay(reason =>
         {
@@ -93,11 +92,40 @@ public sealed class WindowBackend : IHostBackend
         Environment.CurrentDirectory = scratchFolder;
         try
         {
+            // raylib goes on after its window system fails to start and crashes in its next call; its own
+            // warning of that failure is the last moment to end the run cleanly.
+            unsafe { Raylib.SetTraceLogCallback(&OnStartMessage); }
+            startLog = log;
             Raylib.InitWindow(settings.Window.Width, settings.Window.Height, settings.Title);
         }
         finally
         {
+            unsafe { Raylib.SetTraceLogCallback(null); }
+            startLog = null;
             Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private static ILogger? startLog;
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void OnStartMessage(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var message = new string(text);
+            if (level < (int)TraceLogLevel.Warning) return;
+            startLog?.LogWarning("raylib: {Message}", message);
+            if (!message.Contains("Failed to initialize GLFW", StringComparison.Ordinal) && !message.Contains("Failed to initialize Window", StringComparison.Ordinal)) return;
+            var reason = $"Could not open a window: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' went away while the window opened.";
+            startLog?.LogError("{Reason}", reason);
+            Console.Error.WriteLine(Launcher.Prefix + reason);
+            Console.Error.Flush();
+            Environment.Exit(1);
+        }
+        catch
+        {
+            // Nothing may escape into raylib.
         }
     }
 
