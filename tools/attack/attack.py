@@ -283,11 +283,12 @@ def kill_cases(quick):
             cmd = ["dotnet", GAME, "--data-dir", data, "--headless", "--scene", "1", "--frames", "100000", "--seed", "5"]
         else:
             cmd = ["dotnet", "run", os.path.join(HERE, "save_loop.cs"), "--", data, str(GOOD_COINS)]
-        p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, cwd=HERE)
+        # A session of its own, so the kill reaches "dotnet run"'s child too.
+        p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, cwd=HERE, start_new_session=True)
         if i % 2 == 1:
             p.stdout.readline()  # "saving"
         time.sleep(random.Random(i).uniform(0.05, 1.5 if i % 2 else 2.5))
-        p.send_signal(signal.SIGKILL)
+        os.killpg(p.pid, signal.SIGKILL)
         p.wait()
         counts["runs"] += 1
         if any(f.endswith(".tmp") for f in os.listdir(data)):
@@ -476,9 +477,10 @@ def main():
         t = time.time()
         part()
         print(f"-- {name} done in {time.time() - t:.0f} s: {json.dumps(counts)}", flush=True)
+        for n in notes:
+            print(" *", n, flush=True)
+        notes.clear()
     print(json.dumps(counts, indent=2))
-    for n in notes:
-        print(" *", n)
 
 
 if __name__ == "__main__":
