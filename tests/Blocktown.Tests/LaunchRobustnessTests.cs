@@ -58,6 +58,18 @@ public class LaunchRobustnessTests
     }
 
     [Fact]
+    public void A_directory_in_place_of_the_lock_file_is_one_line_and_exit_1()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File(DataFolderLock.FileName));
+
+        var result = RunResult.Of("--headless", "--frames", "1", "--data-dir", data.Path);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot be locked", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
     public void Temporaries_of_saves_cut_off_by_a_kill_are_removed_at_start()
     {
         using var data = new TempFolder();
@@ -78,7 +90,7 @@ public class LaunchRobustnessTests
         var result = RunResult.Of("--headless", "--frames", "30", "--data-dir", data.Path);
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("log lines could not be written", Assert.Single(result.ErrorLines));
+        Assert.Contains("log lines were not written", Assert.Single(result.ErrorLines));
     }
 
     [Fact]
@@ -118,6 +130,6 @@ public class LaunchRobustnessTests
         Assert.Equal(1, notice.TimesShown);
         // The run ends by saying what could not be saved.
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("saves could not be written", Assert.Single(result.ErrorLines));
+        Assert.Matches("(1 save was|saves were) not written", Assert.Single(result.ErrorLines));
     }
 }

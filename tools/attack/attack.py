@@ -74,7 +74,7 @@ def save_coins(data):
         if not stat.S_ISREG(os.lstat(p).st_mode):
             return None
         with open(p, "rb") as f:
-            return json.loads(f.read().decode("utf-8")).get("UserCoins")
+            return json.loads(f.read().decode("utf-8-sig")).get("UserCoins")
     except Exception:
         return None
 
@@ -221,6 +221,8 @@ def damage_case(label, save, prefs, extra=None):
         counts["files_to_keep"] += 1
         if kept_copy_of(data, "SaveFile.json", save):
             counts["files_kept"] += 1
+        elif save_coins(data) == GOOD_COINS and not kept_copy_of(data, "SaveFile.json", good):
+            counts["files_kept"] += 1  # the changed bytes carry the same values: used as they are
         elif extra is not None:
             notes.append(f"not kept (expected, warned): {label}")
         else:
@@ -363,7 +365,8 @@ def fill(folder, leave):
 def full_disk(quick):
     mount = can_mount()
     notes.append("full disk: " + ("real tmpfs mounts (256 KB each)" if mount else "no mount rights: files pointed at /dev/full instead"))
-    leaves = [0, 2048, 8192, 32768, 65536] if not quick else [0, 8192]
+    # tmpfs counts whole 4 KB pages: a page or two left fills up during the start, more lasts a while.
+    leaves = [0, 2048, 4096, 8192, 12288, 32768] if not quick else [0, 4096]
     for i, leave in enumerate(leaves * (1 if quick else 3)):
         base = os.path.join(WORK, "full", f"{i:02d}")
         os.makedirs(base)

@@ -13,9 +13,12 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream stream) => this.stream = stream;
 
     /// <summary>The held lock, or null when another process (or another lock in this one) holds it.</summary>
+    /// <exception cref="DataFolderException">Something other than a file is in the lock file's place.</exception>
     public static DataFolderLock? TryTake(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        if (FileKind.Of(path) is not (FileKindResult.Missing or FileKindResult.Regular))
+            throw new DataFolderException($"The data folder '{folder}' cannot be locked: {path} is {FileKind.Describe(path, FileKind.Of(path))}.", new IOException(path));
         try
         {
             // On Unix the runtime backs FileShare.None with an exclusive advisory lock on the open file.
@@ -33,6 +36,10 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException)
         {
             return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderException($"The data folder '{folder}' cannot be locked: {e.Message}", e);
         }
     }
 

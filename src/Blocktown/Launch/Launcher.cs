@@ -57,7 +57,17 @@ public static class Launcher
         }
 
         // One copy to a folder: a second one would write the same save and log at its own offsets.
-        using var folderLock = DataFolderLock.TryTake(dataDir);
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine(Prefix + OneLine(e.Message));
+            return Failure;
+        }
+        using var heldLock = folderLock;
         if (folderLock is null)
         {
             error.WriteLine($"{Prefix}the data folder '{dataDir}' is in use by another copy of the game; close that one, or give this one another folder with --data-dir.");
@@ -74,7 +84,7 @@ public static class Launcher
             code = RunGame(options, dataDir, loggers, log, output, error, hooks, out var preferences);
             if (code == Ok && LostWrites(logFile, preferences) is { } lost)
             {
-                error.WriteLine($"{Prefix}{lost} in '{dataDir}' (is the disk full or read-only?).");
+                error.WriteLine($"{Prefix}{lost} in '{dataDir}': the disk is full or read-only, or something other than a file is in the way (details in {Path.Combine(dataDir, Logging.LogFileName)}).");
                 code = Failure;
             }
         }
@@ -96,11 +106,12 @@ public static class Launcher
     /// <summary>What did not reach the disk in this run, as one phrase, or null when everything did.</summary>
     private static string? LostWrites(FileLoggerProvider logFile, PreferenceStore? preferences)
     {
+        static string Count(int n, string one, string many) => n == 1 ? $"1 {one}" : $"{n} {many}";
         var parts = new List<string>();
-        if (SaveLoadManager.FailedSaves > 0) parts.Add($"{SaveLoadManager.FailedSaves} saves");
-        if (preferences is { FailedWrites: > 0 } p) parts.Add($"{p.FailedWrites} preference writes");
-        if (logFile.DroppedLines > 0) parts.Add($"{logFile.DroppedLines} log lines");
-        return parts.Count == 0 ? null : string.Join(", ", parts) + " could not be written";
+        if (SaveLoadManager.FailedSaves > 0) parts.Add(Count(SaveLoadManager.FailedSaves, "save", "saves"));
+        if (preferences is { FailedWrites: > 0 } p) parts.Add(Count(p.FailedWrites, "preference write", "preference writes"));
+        if (logFile.DroppedLines > 0) parts.Add(Count(logFile.DroppedLines, "log line", "log lines"));
+        return parts.Count == 0 ? null : string.Join(", ", parts) + (parts.Count == 1 && parts[0].StartsWith("1 ", StringComparison.Ordinal) ? " was" : " were") + " not written";
     }
 
     private static int RunGame(LaunchOptions options, string dataDir, ILoggerFactory loggers, ILogger log, TextWriter output, TextWriter error, LaunchHooks hooks,
