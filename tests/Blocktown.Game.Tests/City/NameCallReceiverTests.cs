@@ -55,12 +55,8 @@ public sealed class NameCallReceiverTests : IDisposable
 
     public void Dispose()
     {
-        GameHandler.ResetInstance();
-        admanager.ResetInstance();
-        AdmobAds.ResetInstance();
-        SoundManager.ResetInstance();
+        SharedInstances.Reset();
         SaveData.Instance = new SaveData();
-        GameManager.ResetInstance();
         Directory.Delete(dir, recursive: true);
     }
 
@@ -77,6 +73,7 @@ public sealed class NameCallReceiverTests : IDisposable
             DataFolder = dir,
             Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop", InternetReachable = true },
         });
+        SharedInstances.Reset();
         ContentRegistry.RegisterAll(world);
         world.Scenes.LoadScene(SceneNumbers.City);
         for (int i = 0; i < 20 * 60; i++) world.Tick(1f / 60f);

@@ -13,12 +13,8 @@ public sealed class StartVehicleParkingTests : IDisposable
 
     public void Dispose()
     {
-        GameHandler.ResetInstance();
-        admanager.ResetInstance();
-        AdmobAds.ResetInstance();
-        SoundManager.ResetInstance();
+        SharedInstances.Reset();
         SaveData.Instance = new SaveData();
-        GameManager.ResetInstance();
         Directory.Delete(dir, recursive: true);
     }
 
@@ -50,6 +46,7 @@ public sealed class StartVehicleParkingTests : IDisposable
             DataFolder = dir,
             Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop", InternetReachable = true },
         });
+        SharedInstances.Reset();
         ContentRegistry.RegisterAll(world);
         world.Scenes.LoadScene(SceneNumbers.City);
         world.Tick(1f / 60f);
