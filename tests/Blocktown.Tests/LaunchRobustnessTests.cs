@@ -90,7 +90,7 @@ public class LaunchRobustnessTests
         var result = RunResult.Of("--headless", "--frames", "30", "--data-dir", data.Path);
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("log lines were not written", Assert.Single(result.ErrorLines));
+        Assert.Contains("log lines did not reach the disk", Assert.Single(result.ErrorLines));
     }
 
     [Fact]
@@ -130,6 +130,6 @@ public class LaunchRobustnessTests
         Assert.Equal(1, notice.TimesShown);
         // The run ends by saying what could not be saved.
         Assert.Equal(1, result.ExitCode);
-        Assert.Matches("(1 save was|saves were) not written", Assert.Single(result.ErrorLines));
+        Assert.Matches("(1 save|saves) did not reach the disk", Assert.Single(result.ErrorLines));
     }
 }

@@ -111,7 +111,7 @@ public static class Launcher
         if (SaveLoadManager.FailedSaves > 0) parts.Add(Count(SaveLoadManager.FailedSaves, "save", "saves"));
         if (preferences is { FailedWrites: > 0 } p) parts.Add(Count(p.FailedWrites, "preference write", "preference writes"));
         if (logFile.DroppedLines > 0) parts.Add(Count(logFile.DroppedLines, "log line", "log lines"));
-        return parts.Count == 0 ? null : string.Join(", ", parts) + (parts.Count == 1 && parts[0].StartsWith("1 ", StringComparison.Ordinal) ? " was" : " were") + " not written";
+        return parts.Count == 0 ? null : string.Join(", ", parts) + " did not reach the disk";
     }
 
     private static int RunGame(LaunchOptions options, string dataDir, ILoggerFactory loggers, ILogger log, TextWriter output, TextWriter error, LaunchHooks hooks,
