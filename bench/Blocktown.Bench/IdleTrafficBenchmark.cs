@@ -21,6 +21,10 @@ public sealed class IdleTrafficBenchmark : IBenchmark
     private const float MovingAbove = 0.5f; // m/s
     private const float StillBelow = 0.05f;
 
+    private static string Cause(TrafficVehicle v) =>
+        v.Obstacle is { } o ? (o.GetComponent<TrafficVehicle>() is not null ? "a traffic vehicle" : "a player vehicle or person") + (v.HeldByTarget ? " (held by the player)" : "")
+        : v.Lane?.Junction is not null || v.NextLane?.Junction is not null ? "a crossing" : "nothing sensed";
+
     public void Run(IReadOnlyList<string> args)
     {
         double minutes = args.Count > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
@@ -47,9 +51,14 @@ public sealed class IdleTrafficBenchmark : IBenchmark
             var worstAt = System.Numerics.Vector3.Zero;
             string worstCause = "";
             var stands = new List<double>();
+            var causes = new Dictionary<TrafficVehicle, string>();
+            var longCauses = new Dictionary<string, int>();
             void End(TrafficVehicle v)
             {
-                if (stillSince.Remove(v, out var since) && world.Time.TimeAsDouble - since > 1) stands.Add(world.Time.TimeAsDouble - since);
+                if (!stillSince.Remove(v, out var since)) return;
+                double d = world.Time.TimeAsDouble - since;
+                if (d > 1) stands.Add(d);
+                if (d > 20) longCauses[causes[v]] = longCauses.GetValueOrDefault(causes[v]) + 1;
             }
             var sw = Stopwatch.StartNew();
             int frames = (int)(minutes * 60 * 60);
@@ -67,12 +76,13 @@ public sealed class IdleTrafficBenchmark : IBenchmark
                     if (v.Speed > MovingAbove) moving++;
                     if (v.Speed >= StillBelow) { End(v); continue; }
                     if (!stillSince.TryGetValue(v, out var since)) stillSince[v] = since = now;
+                    causes[v] = Cause(v);
                     if (now - since > longest)
                     {
                         longest = now - since;
                         worst = v;
                         worstAt = v.Transform.Position;
-                        worstCause = v.Obstacle is { } o ? o.Name + (v.HeldByTarget ? " (held by the player)" : "") : v.Lane?.Junction is not null || v.NextLane?.Junction is not null ? "a crossing" : "nothing sensed";
+                        worstCause = Cause(v);
                     }
                 }
                 if (f % 60 == 0 && traffic.ActiveCount > 0)
@@ -85,9 +95,10 @@ public sealed class IdleTrafficBenchmark : IBenchmark
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{minutes:0} simulated minutes in {sw.Elapsed.TotalSeconds:0} s: {minActive}-{maxActive} traffic vehicles; moving on average {100 * movingSum / Math.Max(1, samples):0.0}% of them"));
+            foreach (var v in stillSince.Keys.ToList()) End(v);
             stands.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{stands.Count} stops over 1 s; median {(stands.Count > 0 ? stands[stands.Count / 2] : 0):0.0} s, p99 {(stands.Count > 0 ? stands[(int)(0.99 * (stands.Count - 1))] : 0):0.0} s; {stands.Count(x => x > 20)} over 20 s"));
+                $"{stands.Count} stops over 1 s; median {(stands.Count > 0 ? stands[stands.Count / 2] : 0):0.0} s, p99 {(stands.Count > 0 ? stands[(int)(0.99 * (stands.Count - 1))] : 0):0.0} s; {stands.Count(x => x > 20)} over 20 s ({string.Join(", ", longCauses.Select(c => $"{c.Value} waiting for {c.Key}"))})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"longest stand-still {longest:0.0} s ({worst?.GameObject.Name} at {worstAt.X:0.0}, {worstAt.Z:0.0}, waiting for {worstCause}; start vehicle at {gh.carPosition?.Position.X:0.0}, {gh.carPosition?.Position.Z:0.0}) (bound 20 s: {(longest <= 20 ? "met" : "MISSED")})"));
         }
