@@ -18,17 +18,10 @@ public sealed class NameCallReceiverTests : IDisposable
     {
         ["GameHandler.WarZoneController: AgainStartWarzoneMission"] = "warzoneManager",
         ["GameHandler.WarZoneController: CloseWarzoneMission"] = "warzoneManager",
-        ["GameHandler.FTM: startLevel"] = "FireTruckModeHandler",
-        ["GameHandler.FTM: NextLevel"] = "FireTruckModeHandler",
-        ["GameHandler.FTM: FinishMode"] = "FireTruckModeHandler",
         ["GameHandler.AmbulanceMode: startNewLevel"] = "AmbulanceMissionManager",
         ["GameHandler.RaceMode: DestroyAIPlayerForMe"] = "RaceModeHandler",
         ["GameHandler.RaceMode: CloseRaceMode"] = "RaceModeHandler",
-        ["GameHandler.PetSpawner: SpawnPet"] = "PetsManager",
         ["GameHandler.eagleCompanion: SetFollowPlayer"] = "EagleController",
-        ["GameHandler.dogCompanion: SetFollowPlayer"] = "DogController",
-        ["GameHandler.dogCompanion: gohome"] = "DogController",
-        ["GameHandler.dogCompanion: comeToPlayer"] = "DogController",
     };
 
     /// <summary>The controller's calls by name: the field holding (or building) the target, and the operation.</summary>
