@@ -144,13 +144,6 @@ public sealed partial class CityEnvironment
                 Shape("RoadLine", ShapeKind.Box, at, size, Palette.Paint, streets);
             }
         }
-        foreach (var bay in City.ParkingBays)
-        {
-            Shape("ParkingBay", ShapeKind.Box, new Vector3(bay.Center.X, -0.05f, bay.Center.Y), new Vector3(bay.SizeX, 0.1f, bay.SizeZ), Palette.Asphalt, streets);
-            // The bay's two end lines.
-            foreach (float x in new[] { bay.MinX + 0.1f, bay.MaxX - 0.1f })
-                Shape("BayLine", ShapeKind.Box, new Vector3(x, 0.02f, bay.Center.Y), new Vector3(0.12f, 0.04f, bay.SizeZ - 0.2f), Palette.Paint, streets);
-        }
         foreach (var z in City.Zebras)
         {
             float length = z.StripesAlongX ? z.Area.SizeZ : z.Area.SizeX;
@@ -169,16 +162,7 @@ public sealed partial class CityEnvironment
         foreach (var blk in City.CityBlocks)
         {
             var c = blk.Bounds.Center;
-            // A parking bay cut into the sidewalk leaves the block's slab in pieces around it.
-            var slab = new List<GroundRect> { blk.Bounds };
-            foreach (var bay in City.ParkingBays)
-                slab = slab.SelectMany(r => CityLayout.Subtract(r, bay)).ToList();
-            for (int i = 0; i < slab.Count; i++)
-            {
-                var r = slab[i];
-                Solid(i == 0 ? $"Block {blk.Column},{blk.Row}" : $"Block {blk.Column},{blk.Row} part {i}", new Vector3(r.Center.X, CityLayout.Kerb / 2, r.Center.Y),
-                    new Vector3(r.SizeX, CityLayout.Kerb, r.SizeZ), Palette.Pavement, parent: blocks);
-            }
+            Solid($"Block {blk.Column},{blk.Row}", new Vector3(c.X, CityLayout.Kerb / 2, c.Y), new Vector3(blk.Bounds.SizeX, CityLayout.Kerb, blk.Bounds.SizeZ), Palette.Pavement, parent: blocks);
             var lot = blk.Kind switch
             {
                 CityBlockKind.Park or CityBlockKind.Hospital => Palette.Lawn,

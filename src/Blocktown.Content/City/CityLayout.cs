@@ -46,7 +46,6 @@ public sealed class CityLayout
     private readonly List<CityLane> lanes = new();
     private readonly List<CityRoad> roads = new();
     private readonly List<GroundRect> sidewalks = new();
-    private readonly List<GroundRect> parkingBays = new();
     private readonly List<CityZebra> zebras = new();
     private readonly List<CityBox> walls = new();
     private readonly List<CityBox> ramps = new();
@@ -62,8 +61,6 @@ public sealed class CityLayout
     public IReadOnlyList<CityLane> Lanes => lanes;
     public IReadOnlyList<CityRoad> Roads => roads;
     public IReadOnlyList<GroundRect> Sidewalks => sidewalks;
-    /// <summary>Parking places cut into the sidewalk beside the kerb, at road level: the start vehicle waits in one, out of the lanes.</summary>
-    public IReadOnlyList<GroundRect> ParkingBays => parkingBays;
     public IReadOnlyList<CityZebra> Zebras => zebras;
     public IReadOnlyList<CityBox> WarZoneWalls => walls;
     public IReadOnlyList<CityBox> StuntRamps => ramps;
@@ -239,11 +236,7 @@ public sealed class CityLayout
         float southWalk = start.Bounds.MinZ + Walk / 2f;
         var playerAt = new Vector3(start.Bounds.Center.X - 55f, Kerb, southWalk);
         places.Add(new CityPlace(CityPlaceKind.PlayerStart, playerAt, 90f, "Start"));
-        var (laneAt, carDir) = OnOuterLane(playerAt + new Vector3(6f, 0, 0));
-        // Waiting in the lane, an idle start vehicle held up every car behind it for as long as the player stood.
-        var bay = new GroundRect(laneAt.X - BayLength / 2f, start.Bounds.MinZ, laneAt.X + BayLength / 2f, start.Bounds.MinZ + BayDepth);
-        CarveParkingBay(bay);
-        var carAt = new Vector3(laneAt.X, 0f, bay.Center.Y);
+        var (carAt, carDir) = OnOuterLane(playerAt + new Vector3(6f, 0, 0));
         places.Add(new CityPlace(CityPlaceKind.CarStart, carAt, Yaw(carDir), "Car"));
         for (int i = 0; i < OnFootJobs.Length; i++)
             places.Add(new CityPlace(CityPlaceKind.OnFootJobMarker, new Vector3(start.Bounds.Center.X - 35f + i * 20f, Kerb, southWalk), 180f, OnFootJobs[i]));
@@ -327,42 +320,6 @@ public sealed class CityLayout
     }
 
     /// <summary>The nearest point on an outer lane, and that lane's direction.</summary>
-    /// <summary>A parking bay: long enough for the longest vehicle, and shallow enough to leave the walkers' line (the sidewalk's middle) on the sidewalk.</summary>
-    public const float BayLength = 12f, BayDepth = 1.9f;
-
-    private void CarveParkingBay(GroundRect bay)
-    {
-        parkingBays.Add(bay);
-        for (int i = sidewalks.Count - 1; i >= 0; i--)
-        {
-            if (!sidewalks[i].Overlaps(bay)) continue;
-            var whole = sidewalks[i];
-            sidewalks.RemoveAt(i);
-            sidewalks.InsertRange(i, Subtract(whole, bay));
-        }
-    }
-
-    /// <summary>What is left of <paramref name="whole"/> without <paramref name="hole"/>: up to four rectangles.</summary>
-    public static IEnumerable<GroundRect> Subtract(GroundRect whole, GroundRect hole)
-    {
-        if (!whole.Overlaps(hole))
-        {
-            yield return whole;
-            yield break;
-        }
-        float minX = MathF.Max(whole.MinX, hole.MinX), maxX = MathF.Min(whole.MaxX, hole.MaxX);
-        float minZ = MathF.Max(whole.MinZ, hole.MinZ), maxZ = MathF.Min(whole.MaxZ, hole.MaxZ);
-        var pieces = new[]
-        {
-            new GroundRect(whole.MinX, whole.MinZ, whole.MaxX, minZ),
-            new GroundRect(whole.MinX, maxZ, whole.MaxX, whole.MaxZ),
-            new GroundRect(whole.MinX, minZ, minX, maxZ),
-            new GroundRect(maxX, minZ, whole.MaxX, maxZ),
-        };
-        foreach (var piece in pieces)
-            if (piece.SizeX > 1e-3f && piece.SizeZ > 1e-3f) yield return piece;
-    }
-
     public (Vector3 Point, Vector3 Direction) OnOuterLane(Vector3 p)
     {
         Vector3 best = default, dir = default;
@@ -381,7 +338,7 @@ public sealed class CityLayout
 
     private static float Yaw(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
 
-    private bool OnRoad(Vector3 p) => roads.Any(r => r.Area.Contains(p)) || parkingBays.Any(b => b.Contains(p));
+    private bool OnRoad(Vector3 p) => roads.Any(r => r.Area.Contains(p));
     private bool OnSidewalk(Vector3 p) => sidewalks.Any(s => s.Contains(p));
 
     /// <summary>Checks the city's own rules; a broken one names what is wrong.</summary>
