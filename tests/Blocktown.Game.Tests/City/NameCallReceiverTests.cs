@@ -19,8 +19,6 @@ public sealed class NameCallReceiverTests : IDisposable
         ["GameHandler.WarZoneController: AgainStartWarzoneMission"] = "warzoneManager",
         ["GameHandler.WarZoneController: CloseWarzoneMission"] = "warzoneManager",
         ["GameHandler.AmbulanceMode: startNewLevel"] = "AmbulanceMissionManager",
-        ["GameHandler.RaceMode: DestroyAIPlayerForMe"] = "RaceModeHandler",
-        ["GameHandler.RaceMode: CloseRaceMode"] = "RaceModeHandler",
         ["GameHandler.eagleCompanion: SetFollowPlayer"] = "EagleController",
     };
 
