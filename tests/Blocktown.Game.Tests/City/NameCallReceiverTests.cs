@@ -10,36 +10,28 @@ namespace Blocktown.Game.Tests.City;
 /// </summary>
 public sealed class NameCallReceiverTests : IDisposable
 {
-    /// <summary>
-    /// Calls whose receivers are being built in parallel, each with the class that will receive it. The list
-    /// must equal what is missing: drop an entry once its owner lands, and the test says so.
-    /// </summary>
-    private static readonly Dictionary<string, string> StillToCome = new()
-    {
-        ["GameHandler.WarZoneController: AgainStartWarzoneMission"] = "warzoneManager",
-        ["GameHandler.WarZoneController: CloseWarzoneMission"] = "warzoneManager",
-        ["GameHandler.AmbulanceMode: startNewLevel"] = "AmbulanceMissionManager",
-        ["GameHandler.eagleCompanion: SetFollowPlayer"] = "EagleController",
-    };
-
     /// <summary>The controller's calls by name: the field holding (or building) the target, and the operation.</summary>
-    private static readonly (string Field, string Operation)[] ControllerSends =
+    /// <summary>
+    /// The controller's calls by name: the field holding (or building) the target, the operation, and the class that
+    /// receives it where the target only exists in some visits (a war zone joined, a shift started, the eagle chosen).
+    /// </summary>
+    private static readonly (string Field, string Operation, Type? Receiver)[] ControllerSends =
     [
-        (nameof(GameHandler.WarZoneController), "AgainStartWarzoneMission"),
-        (nameof(GameHandler.WarZoneController), "CloseWarzoneMission"),
-        (nameof(GameHandler.FTM), "startLevel"),
-        (nameof(GameHandler.FTM), "NextLevel"),
-        (nameof(GameHandler.FTM), "FinishMode"),
-        (nameof(GameHandler.AmbulanceMode), "startNewLevel"),
-        (nameof(GameHandler.RaceMode), "DestroyAIPlayerForMe"),
-        (nameof(GameHandler.RaceMode), "CloseRaceMode"),
-        (nameof(GameHandler.cargoCutScene), "SkipEveything"),
-        (nameof(GameHandler.ZipLineCutScene), "skipEverything"),
-        (nameof(GameHandler.PetSpawner), "SpawnPet"),
-        (nameof(GameHandler.eagleCompanion), "SetFollowPlayer"),
-        (nameof(GameHandler.dogCompanion), "SetFollowPlayer"),
-        (nameof(GameHandler.dogCompanion), "gohome"),
-        (nameof(GameHandler.dogCompanion), "comeToPlayer"),
+        (nameof(GameHandler.WarZoneController), "AgainStartWarzoneMission", typeof(warzoneManager)),
+        (nameof(GameHandler.WarZoneController), "CloseWarzoneMission", typeof(warzoneManager)),
+        (nameof(GameHandler.FTM), "startLevel", null),
+        (nameof(GameHandler.FTM), "NextLevel", null),
+        (nameof(GameHandler.FTM), "FinishMode", null),
+        (nameof(GameHandler.AmbulanceMode), "startNewLevel", typeof(AmbulanceMissionManager)),
+        (nameof(GameHandler.RaceMode), "DestroyAIPlayerForMe", null),
+        (nameof(GameHandler.RaceMode), "CloseRaceMode", null),
+        (nameof(GameHandler.cargoCutScene), "SkipEveything", null),
+        (nameof(GameHandler.ZipLineCutScene), "skipEverything", null),
+        (nameof(GameHandler.PetSpawner), "SpawnPet", null),
+        (nameof(GameHandler.eagleCompanion), "SetFollowPlayer", typeof(EagleController)),
+        (nameof(GameHandler.dogCompanion), "SetFollowPlayer", null),
+        (nameof(GameHandler.dogCompanion), "gohome", null),
+        (nameof(GameHandler.dogCompanion), "comeToPlayer", null),
     ];
 
     private readonly string dir = Directory.CreateTempSubdirectory("bt-names-").FullName;
@@ -52,11 +44,14 @@ public sealed class NameCallReceiverTests : IDisposable
     }
 
     private static bool Receives(GameObject target, string operation) =>
-        target.Components.OfType<Behaviour>().Any(b => b.GetType().GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
-            .Any(m => m.Name == operation && m.GetParameters().Length <= 1));
+        target.Components.OfType<Behaviour>().Any(b => Receives(b.GetType(), operation));
+
+    private static bool Receives(Type type, string operation) =>
+        type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
+            .Any(m => m.Name == operation && m.GetParameters().Length <= 1);
 
     [Fact]
-    public void Every_call_by_name_in_the_city_has_a_receiver_or_is_listed_with_its_coming_owner()
+    public void Every_call_by_name_in_the_city_has_a_receiver()
     {
         var world = new World(new WorldOptions
         {
@@ -71,7 +66,7 @@ public sealed class NameCallReceiverTests : IDisposable
         var gh = GameHandler.instance!;
         var missing = new SortedSet<string>(StringComparer.Ordinal);
 
-        foreach (var (field, operation) in ControllerSends)
+        foreach (var (field, operation, receiver) in ControllerSends)
         {
             var value = typeof(GameHandler).GetField(field)!.GetValue(gh);
             var target = value switch
@@ -80,7 +75,8 @@ public sealed class NameCallReceiverTests : IDisposable
                 Template t => world.Instantiate(t),
                 _ => null,
             };
-            if (target is null || !Receives(target, operation)) missing.Add($"GameHandler.{field}: {operation}");
+            bool received = target is not null ? Receives(target, operation) : receiver is not null && Receives(receiver, operation);
+            if (!received) missing.Add($"GameHandler.{field}: {operation}");
             if (value is Template && target is not null) world.Destroy(target);
         }
 
@@ -92,9 +88,6 @@ public sealed class NameCallReceiverTests : IDisposable
 
         foreach (var call in world.UnreceivedCalls) missing.Add("in play: " + call);
 
-        var unexpected = missing.Where(m => !StillToCome.ContainsKey(m)).ToList();
-        Assert.True(unexpected.Count == 0, "calls with no receiver: " + string.Join("; ", unexpected));
-        var arrived = StillToCome.Keys.Where(k => !missing.Contains(k)).ToList();
-        Assert.True(arrived.Count == 0, "receivers now there, drop from the list: " + string.Join("; ", arrived));
+        Assert.True(missing.Count == 0, "calls with no receiver: " + string.Join("; ", missing));
     }
 }
