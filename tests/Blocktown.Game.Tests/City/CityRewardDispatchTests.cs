@@ -52,4 +52,20 @@ public sealed class CityRewardDispatchTests : StartUpFixture
         for (float t = 0f; t < 5f && Sdk.Showing is null; t += Frame) Run(Frame);
         Assert.True(Sdk.Showing is not null, "the refill video never showed");
     }
+
+    [Fact]
+    public void A_phone_video_in_the_city_reaches_the_phone_through_the_citys_dispatch()
+    {
+        ReachTheCity();
+        GameHandler.instance!.OnOffPhoneFeature();
+        Run(0.5f);
+        var phone = MobileFeature.instance!;
+        Assert.True(phone.IsAlive());
+        // The video half of a locked vehicle's button: the choice, then the video.
+        phone.directspawncarwithAd(14);
+        phone.RequestRewardedVideo(3);
+        for (float t = 0f; t < 5f && Sdk.Showing is null; t += Frame) Run(Frame);
+        Assert.True(Sdk.Showing is not null, "the phone's video never showed");
+        Assert.Contains(nameof(MobileFeature.DirectSpawningRewardAfterVideo), phone.rewardsGranted);
+    }
 }
