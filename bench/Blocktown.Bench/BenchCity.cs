@@ -1,6 +1,9 @@
 using Blocktown.Content;
 using Blocktown.Engine;
 using Blocktown.Game;
+using Blocktown.Hosting;
+using Blocktown.Windowing;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Blocktown.Bench;
 
@@ -19,5 +22,23 @@ internal static class BenchCity
         ContentRegistry.RegisterAll(world);
         if (adService) world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
         return world;
+    }
+
+    /// <summary>The game's own window on <paramref name="world"/>, uncapped; null (and one line on stderr) where none can open.</summary>
+    public static WindowBackend? OpenWindow(World world, string benchmark, string title, int width = 1280, int height = 720)
+    {
+        world.Device.SetWindowSize(width, height);
+        var backend = new WindowBackend(NullLoggerFactory.Instance);
+        try
+        {
+            backend.Open(world, new HostSettings { Uncapped = true, Title = title });
+            return backend;
+        }
+        catch (WindowUnavailableException e)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine($"{benchmark}: {e.Message}; run under xvfb-run");
+            return null;
+        }
     }
 }

@@ -29,17 +29,8 @@ public sealed class GarageBenchmark : IBenchmark
         string? shots = args.Count >= 2 && args[0] == "--screenshot" ? args[1] : null;
         var dir = Directory.CreateTempSubdirectory("bt-bench-garage-").FullName;
         var world = BenchCity.NewWorld(dir, 8000, 1, adService: false);
-        world.Device.SetWindowSize(1280, 720);
-        using var backend = new WindowBackend(NullLoggerFactory.Instance);
-        try
-        {
-            backend.Open(world, new HostSettings { Uncapped = true, Title = "Blocktown garage benchmark" });
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine($"garage: {e.Message}; run under xvfb-run");
-            return;
-        }
+        using var backend = BenchCity.OpenWindow(world, "garage", "Blocktown garage benchmark");
+        if (backend is null) return;
         try
         {
             world.CreateObject("AdmobAds").AddComponent<AdmobAds>();

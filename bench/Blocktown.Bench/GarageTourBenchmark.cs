@@ -30,17 +30,8 @@ public sealed class GarageTourBenchmark : IBenchmark
         Directory.CreateDirectory(shots);
         var dir = Directory.CreateTempSubdirectory("bt-bench-tour-").FullName;
         var world = BenchCity.NewWorld(dir, 5000, 3, adService: false);
-        world.Device.SetWindowSize(1280, 720);
-        using var backend = new WindowBackend(NullLoggerFactory.Instance);
-        try
-        {
-            backend.Open(world, new HostSettings { Uncapped = true, Title = "Blocktown garage tour" });
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine($"garage-tour: {e.Message}; run under xvfb-run");
-            return;
-        }
+        using var backend = BenchCity.OpenWindow(world, "garage-tour", "Blocktown garage tour");
+        if (backend is null) return;
         var passes = new DrawPassList();
         passes.Add(new UiCanvasPass());
         var ui = new UiDriver(world) { FrameTime = Frame };

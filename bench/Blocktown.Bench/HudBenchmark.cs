@@ -26,16 +26,8 @@ public sealed class HudBenchmark : IBenchmark
     {
         var world = new World(new WorldOptions { Seed = 1 });
         ContentRegistry.RegisterAll(world);
-        using var backend = new WindowBackend(NullLoggerFactory.Instance);
-        try
-        {
-            backend.Open(world, new HostSettings { Uncapped = true, Title = "Blocktown HUD benchmark" });
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine($"hud: {e.Message}; run under xvfb-run");
-            return;
-        }
+        using var backend = BenchCity.OpenWindow(world, "hud", "Blocktown HUD benchmark");
+        if (backend is null) return;
         world.Scenes.LoadScene(DevelopmentScene.Name);
         for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
         var coins = UiBenchmark.BuildHud(world);

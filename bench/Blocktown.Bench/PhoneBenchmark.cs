@@ -27,17 +27,8 @@ public sealed class PhoneBenchmark : IBenchmark
         string? shots = args.Count >= 2 && args[0] == "--screenshot" ? args[1] : null;
         var dir = Directory.CreateTempSubdirectory("bt-bench-phone-").FullName;
         var world = BenchCity.NewWorld(dir, 5000, 1, adService: false);
-        world.Device.SetWindowSize(1280, 720);
-        using var backend = new WindowBackend(NullLoggerFactory.Instance);
-        try
-        {
-            backend.Open(world, new HostSettings { Uncapped = true, Title = "Blocktown phone benchmark" });
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine($"phone: {e.Message}; run under xvfb-run");
-            return;
-        }
+        using var backend = BenchCity.OpenWindow(world, "phone", "Blocktown phone benchmark");
+        if (backend is null) return;
         try
         {
             world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
