@@ -31,21 +31,7 @@ public partial class ResuceFriendMission : Behaviour
 
     private void SetupLevel()
     {
-        if (gangholder.IsAlive())
-        {
-            foreach (var g in gangholder.gangsters)
-                if (g.IsAlive()) g.GameObject.SetActive(false);
-            gangholder.gangsters.Clear();
-        }
-        for (int i = 0; i < Gangster.Count; i++)
-        {
-            var template = Gangster[i];
-            if (template is null) continue;
-            var place = i < placesOfGangster.Count ? placesOfGangster[i] : null;
-            var g = World.Instantiate(template, place.IsAlive() ? place.Position : null, place.IsAlive() ? place.Rotation : null);
-            if (destination1.IsAlive()) g.Transform.SetParent(destination1);
-            if (g.GetComponent<MeleeCombatAI>() is { } ai && gangholder.IsAlive()) gangholder.gangsters.Add(ai);
-        }
+        gangsterHolder.PlaceGang(World, gangholder, Gangster, placesOfGangster, destination1);
         if (gangholder.IsAlive()) gangholder.GameObject.SetActive(true);
         if (MiniMapManager.instance.IsAlive()) MiniMapManager.instance.destination = destination1;
         if (destination1.IsAlive()) destination1.GameObject.SetActive(true);

@@ -43,23 +43,11 @@ public partial class SingleMissionHolder : Behaviour
 
     public void setupLevel()
     {
-        if (gangholder.IsAlive())
+        gangsterHolder.PlaceGang(World, gangholder, Gangster, placesOfGangster, destination1, g =>
         {
-            foreach (var g in gangholder.gangsters)
-                if (g.IsAlive()) g.GameObject.SetActive(false);
-            gangholder.gangsters.Clear();
-        }
-        for (int i = 0; i < Gangster.Count; i++)
-        {
-            var template = Gangster[i];
-            if (template is null) continue;
-            var place = i < placesOfGangster.Count ? placesOfGangster[i] : null;
-            var g = World.Instantiate(template, place.IsAlive() ? place.Position : null, place.IsAlive() ? place.Rotation : null);
-            if (destination1.IsAlive()) g.Transform.SetParent(destination1);
-            if (g.GetComponent<MeleeCombatAI>() is { } ai && gangholder.IsAlive()) gangholder.gangsters.Add(ai);
             if (g.GetComponent<GansgterAI>() is { iholdsomething: true } holder && mybriefcase.IsAlive())
                 holder.Holdings = mybriefcase.GameObject;
-        }
+        });
         // A briefcase lifted in an earlier run of this mission goes back to its carrier.
         if (mybriefcase.IsAlive())
         {
