@@ -213,4 +213,57 @@ public class StaticBatchPlanTests
         plan.Sync(Registry);
         Assert.True(Assert.Single(plan.Groups).Dirty);
     }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "a car added", "a car made static", "a wall made moving", "a wall disabled", "a car disabled",
+        "glass turned opaque", "a wall's material turned transparent", "a car destroyed", "many cars come and go",
+    };
+
+    // The renderer draws the baked groups, then walks only the moving shapes and the static ones left loose:
+    // every enabled shape must be in exactly one of the three, whatever changed.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_enabled_shape_is_drawn_once_by_a_batch_or_by_the_walk(string change)
+    {
+        var brick = new Material("brick", Color.Red);
+        var glass = new Material("glass", Color.White) { Transparent = true };
+        var wall = Add(Vector3.Zero, brick);
+        var other = Add(new Vector3(300, 0, 0), plainStone);
+        var pane = Add(new Vector3(1, 0, 0), glass);
+        var car = Add(new Vector3(2, 0, 2), plainStone, isStatic: false);
+        var bike = Add(new Vector3(4, 0, 2), plainStone, isStatic: false);
+        Bake();
+        switch (change)
+        {
+            case "a car added": Add(new Vector3(6, 0, 6), plainStone, isStatic: false); break;
+            case "a car made static": car.Static = true; break;
+            case "a wall made moving": wall.Static = false; break;
+            case "a wall disabled": wall.Enabled = false; break;
+            case "a car disabled": car.Enabled = false; break;
+            case "glass turned opaque": glass.Transparent = false; break;
+            case "a wall's material turned transparent": brick.Transparent = true; break;
+            case "a car destroyed": world.DestroyImmediate(car.GameObject); break;
+            case "many cars come and go":
+                // Enough removals to close the holes of both lists.
+                for (int i = 0; i < 200; i++) world.DestroyImmediate(Add(new Vector3(i, 0, 9), plainStone, isStatic: false).GameObject);
+                bike.Enabled = false;
+                bike.Enabled = true;
+                break;
+        }
+        Bake();
+
+        var drawn = new List<ShapeRenderer>();
+        foreach (var g in plan.Groups) drawn.AddRange(g.Shapes);
+        var walked = new List<ShapeRenderer>();
+        Registry.ForEachMovingShape(ref walked, static (ref List<ShapeRenderer> list, ShapeRenderer s) => list.Add(s));
+        Assert.All(walked, s => Assert.False(s.Static));
+        Assert.All(plan.Loose, s => Assert.True(s.Static && !StaticBatchPlan.Bakes(s)));
+        drawn.AddRange(walked);
+        drawn.AddRange(plan.Loose);
+        var enabled = Registry.Shapes.ToList();
+        Assert.Equal(enabled.Count, drawn.Count);
+        Assert.Equal(enabled.ToHashSet(), drawn.ToHashSet());
+        Assert.Equal(walked.Count, Registry.MovingShapeCount);
+    }
 }

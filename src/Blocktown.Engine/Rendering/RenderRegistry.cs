@@ -7,6 +7,8 @@ public sealed class RenderRegistry : WorldSystem
     private int holes;
     private readonly List<Camera> cameras = new();
     private readonly SlotList<HumanoidRenderer> humanoids = new();
+    // The shapes that are not static: a renderer that baked the static ones walks only these each frame.
+    private readonly SlotList<ShapeRenderer> moving = new();
 
     public int Version { get; private set; }
     /// <summary>Changes only when a static shape comes, goes or stops being static: what static batches are made of.</summary>
@@ -28,6 +30,15 @@ public sealed class RenderRegistry : WorldSystem
         for (int i = 0; i < shapes.Count; i++)
             if (shapes[i] is { } s) visit(ref state, s);
     }
+
+    /// <summary>Visits every enabled renderer that is not <see cref="ShapeRenderer.Static"/>, without allocating.</summary>
+    public void ForEachMovingShape<TState>(ref TState state, RefAction<TState> visit)
+    {
+        for (int i = 0; i < moving.Span; i++)
+            if (moving[i] is { } s) visit(ref state, s);
+    }
+
+    public int MovingShapeCount => moving.Count;
 
     public delegate void RefAction<TState>(ref TState state, ShapeRenderer shape);
 
@@ -52,6 +63,7 @@ public sealed class RenderRegistry : WorldSystem
         shapes.Add(r);
         Version++;
         if (r.Static) StaticVersion++;
+        else moving.Add(r);
     }
 
     internal void Remove(ShapeRenderer r)
@@ -62,6 +74,11 @@ public sealed class RenderRegistry : WorldSystem
         holes++;
         Version++;
         if (r.Static) StaticVersion++;
+        else
+        {
+            moving.Remove(r);
+            moving.Compact();
+        }
         if (holes > 64 && holes > shapes.Count / 2) Compact();
     }
 
@@ -82,6 +99,18 @@ public sealed class RenderRegistry : WorldSystem
     {
         Version++;
         StaticVersion++;
+    }
+
+    /// <summary>A registered shape became static or stopped being so.</summary>
+    internal void StaticChanged(ShapeRenderer r)
+    {
+        StaticChanged();
+        if (r.Static)
+        {
+            moving.Remove(r);
+            moving.Compact();
+        }
+        else moving.Add(r);
     }
 
     internal void Add(Camera c)

@@ -6,7 +6,7 @@ namespace Blocktown.Engine;
 /// Draws one primitive at its object's pose: a box of <see cref="Size"/>, a sphere, a cylinder or cone
 /// of <see cref="Size"/> (X and Z the diameter, Y the height), or a plane of Size X by Z.
 /// </summary>
-public sealed class ShapeRenderer : Behaviour
+public sealed class ShapeRenderer : Behaviour, ISlotted
 {
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
     public Vector3 Size { get; set; } = Vector3.One;
@@ -33,12 +33,14 @@ public sealed class ShapeRenderer : Behaviour
         {
             if (isStatic == value) return;
             isStatic = value;
-            if (RegistrySlot >= 0) World.GetSystem<RenderRegistry>().StaticChanged();
+            if (RegistrySlot >= 0) World.GetSystem<RenderRegistry>().StaticChanged(this);
         }
     }
 
     private bool isStatic;
     internal int RegistrySlot = -1;
+    private int movingSlot = -1;
+    int ISlotted.Slot { get => movingSlot; set => movingSlot = value; }
 
     protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
     protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);

@@ -82,12 +82,12 @@ public sealed class SceneRenderer : IDisposable
         {
             // Over the picture, what moves is drawn as flat icons seen from above; the map's own markers in full.
             state.MapOnlyLayers = cullingMask & ~(registry.MainCamera?.CullingMask ?? 0);
-            registry.ForEachShape(ref state, VisitIcon);
+            VisitUnbaked(ref state, registry, VisitIcon);
             PeopleIcons(ref state.Sink, registry, state.Frustum, cullingMask);
         }
         else
         {
-            registry.ForEachShape(ref state, Visit);
+            VisitUnbaked(ref state, registry, Visit);
             figures.Draw(ref state.Sink, registry, state.Frustum, view.Position, cullingMask, tessellator, Statistics);
         }
         // The buffer may have grown: keep its arrays for the next frame.
@@ -103,6 +103,20 @@ public sealed class SceneRenderer : IDisposable
     /// <param name="viewportHeight">Pixels of the picture's height, for sprites sized in pixels.</param>
     public void DrawEffects(EffectsSystem system, in CameraView view, int cullingMask, float viewportHeight) =>
         effects.Draw(system, view, view.Frustum(), cullingMask, viewportHeight, Statistics);
+
+    // With the batches up to date only what moves and the static shapes they left out are visited; the baked
+    // thousands are not walked at all.
+    private void VisitUnbaked(ref FrameState state, RenderRegistry registry, RenderRegistry.RefAction<FrameState> visit)
+    {
+        if (!BatchStatic)
+        {
+            registry.ForEachShape(ref state, visit);
+            return;
+        }
+        registry.ForEachMovingShape(ref state, visit);
+        var loose = statics.Loose;
+        for (int i = 0; i < loose.Count; i++) visit(ref state, loose[i]);
+    }
 
     private void VisitShape(ref FrameState s, ShapeRenderer shape)
     {
@@ -131,29 +145,33 @@ public sealed class SceneRenderer : IDisposable
         if ((s.CullingMask & layer) == 0 || StaticBatchPlan.Bakes(shape)) return;
         var material = shape.Material;
         if (material is { Transparent: true }) return;
-        var (center, radius) = shape.Bounds();
-        if (!s.Frustum.Intersects(center, radius))
+        if ((s.MapOnlyLayers & layer) != 0)
+        {
+            var (middle, reach) = shape.Bounds();
+            if (!s.Frustum.Intersects(middle, reach)) Statistics.ShapesCulled++;
+            else Emit(ref s.Sink, shape, material, s.Eye);
+            return;
+        }
+        // The shape's top face as a flat quad: its box's corners, turned with it, at its highest point.
+        var t = shape.Transform;
+        var world = t.LocalToWorld;
+        var centre = Vector3.Transform(shape.Center, world);
+        var scaled = t.LossyScale * shape.Size;
+        float radius = 0.5f * Vector3.Abs(scaled).Length();
+        if (!s.Frustum.Intersects(centre, radius))
         {
             Statistics.ShapesCulled++;
             return;
         }
-        if ((s.MapOnlyLayers & layer) != 0)
-        {
-            Emit(ref s.Sink, shape, material, s.Eye);
-            return;
-        }
-        // The shape's top face as a flat quad: four corners of its box, turned with it, at its highest point.
-        var world = shape.Transform.LocalToWorld;
         var h = shape.Size * 0.5f;
-        var c = shape.Center;
-        float top = center.Y + radius * 0.5f;
-        var a = Flat(Vector3.Transform(c + new Vector3(-h.X, 0f, -h.Z), world), top);
-        var b = Flat(Vector3.Transform(c + new Vector3(h.X, 0f, -h.Z), world), top);
-        var d = Flat(Vector3.Transform(c + new Vector3(h.X, 0f, h.Z), world), top);
-        var e = Flat(Vector3.Transform(c + new Vector3(-h.X, 0f, h.Z), world), top);
-        Quad(ref s.Sink, a, b, d, e, Rgba32.From(material?.Color ?? DefaultColor));
+        var across = Vector3.TransformNormal(new Vector3(h.X, 0f, 0f), world);
+        var along = Vector3.TransformNormal(new Vector3(0f, 0f, h.Z), world);
+        centre.Y += radius * 0.5f;
+        across.Y = along.Y = 0f;
+        Quad(ref s.Sink, centre - across - along, centre + across - along, centre + across + along, centre - across + along,
+            Rgba32.From(material?.Color ?? DefaultColor));
         Statistics.ShapesDrawn++;
-        Statistics.Triangles += 4;
+        Statistics.Triangles += 2;
     }
 
     private void PeopleIcons(ref TriangleBuffer sink, RenderRegistry registry, in ViewFrustum frustum, int cullingMask)
@@ -175,19 +193,23 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static Vector3 Flat(Vector3 p, float y) => new(p.X, y, p.Z);
-
-    // Both windings, so the quad shows whichever way its corners run once mirrored into GPU space.
-    private static void Quad(ref TriangleBuffer sink, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba32 colour)
+    // Two triangles wound to face up, seen from above whichever way the corners run once mirrored into GPU space.
+    internal static void Quad(ref TriangleBuffer sink, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba32 colour)
     {
         var ga = RaylibSpace.FromEngine(a);
         var gb = RaylibSpace.FromEngine(b);
         var gc = RaylibSpace.FromEngine(c);
         var gd = RaylibSpace.FromEngine(d);
-        sink.Triangle(ga, gb, gc, colour);
-        sink.Triangle(ga, gc, gd, colour);
-        sink.Triangle(ga, gc, gb, colour);
-        sink.Triangle(ga, gd, gc, colour);
+        if (Vector3.Cross(gb - ga, gc - ga).Y >= 0f)
+        {
+            sink.Triangle(ga, gb, gc, colour);
+            sink.Triangle(ga, gc, gd, colour);
+        }
+        else
+        {
+            sink.Triangle(ga, gc, gb, colour);
+            sink.Triangle(ga, gd, gc, colour);
+        }
     }
 
     private void Emit<TSink>(ref TSink sink, ShapeRenderer shape, Material? material, Vector3 eye) where TSink : struct, ITriangleSink

@@ -15,14 +15,18 @@ public sealed class StaticBatchPlan
     private readonly List<Group> ordered = new();
     private readonly List<Group> removed = new();
     private int registryVersion = -1;
+    private int materialChanges = -1;
     // Materials of static shapes left out for being transparent, with their versions when last seen.
     private readonly List<(Material Material, int Version)> leftOut = new();
+    private readonly List<ShapeRenderer> loose = new();
 
     public IReadOnlyList<Group> Groups => ordered;
     /// <summary>How many times the shapes were sorted into groups again.</summary>
     public int Regroups { get; private set; }
     /// <summary>Groups dropped by the last <see cref="Sync"/>, whose baked meshes can go.</summary>
     public IReadOnlyList<Group> Removed => removed;
+    /// <summary>Static shapes no batch holds (transparent ones): drawn one by one with what moves.</summary>
+    public List<ShapeRenderer> Loose => loose;
 
     /// <summary>Whether a shape is drawn by a batch rather than one by one.</summary>
     public static bool Bakes(ShapeRenderer shape) => shape.Static && shape.Material is not { Transparent: true };
@@ -39,6 +43,10 @@ public sealed class StaticBatchPlan
         removed.Clear();
         // Moving shapes come and go all the time (traffic); only a change among static ones regroups.
         bool regroup = registry.StaticVersion != registryVersion;
+        // Most frames nothing static and no material changed: nothing to look at.
+        int changes = Material.AnyChanges;
+        if (!regroup && changes == materialChanges) return;
+        materialChanges = changes;
         foreach (var g in ordered)
         {
             // A shape can only have swapped its material when the static shapes changed (the swap says so).
@@ -53,13 +61,18 @@ public sealed class StaticBatchPlan
         registryVersion = registry.StaticVersion;
         Regroups++;
         leftOut.Clear();
+        loose.Clear();
 
         var fresh = new Dictionary<BatchKey, List<ShapeRenderer>>();
         foreach (var s in registry.Shapes)
         {
             if (s.Static && s.Material is { Transparent: true } glass && !leftOut.Exists(l => ReferenceEquals(l.Material, glass)))
                 leftOut.Add((glass, glass.Version));
-            if (!Bakes(s)) continue;
+            if (!Bakes(s))
+            {
+                if (s.Static) loose.Add(s);
+                continue;
+            }
             var key = KeyOf(s);
             if (!fresh.TryGetValue(key, out var list)) fresh[key] = list = new List<ShapeRenderer>();
             list.Add(s);

@@ -21,6 +21,8 @@ internal sealed class StaticBatches : IDisposable
     public StaticBatches(ShapeTessellator tessellator) => this.tessellator = tessellator;
 
     public int Count => plan.Groups.Count;
+    /// <summary>Static shapes left out of the batches, as of the last <see cref="Sync"/>.</summary>
+    public List<ShapeRenderer> Loose => plan.Loose;
     /// <summary>Goes up whenever a batch is baked anew or removed: what was drawn from the batches is out of date.</summary>
     public int Version { get; private set; }
 

@@ -17,7 +17,9 @@ internal sealed class StaticMap : IDisposable
     private const float GroundBelow = 0.05f;
 
     private RenderTexture2D texture;
-    private bool loaded;
+    private Mesh ground;
+    private Raylib_cs.Material look;
+    private bool loaded, groundLoaded;
     private int bakedVersion = -1, bakedMask;
     private Color bakedBackground;
     private Vector2 min;
@@ -49,24 +51,40 @@ internal sealed class StaticMap : IDisposable
         groundY = lo.Y - GroundBelow;
 
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var centre = new Vector3(min.X + side / 2f, hi.Y + 10f, min.Y + side / 2f);
-        // Straight down, engine +Z at the picture's top and engine +X at its right.
-        var camera = new Camera3D(RaylibSpace.FromEngine(centre), RaylibSpace.FromEngine(centre with { Y = lo.Y }),
-            RaylibSpace.FromEngine(Vector3.UnitZ), side, CameraProjection.Orthographic);
-        Raylib.BeginTextureMode(texture);
-        Raylib.ClearBackground(ToRaylib(background));
-        Rlgl.SetClipPlanes(0.1, hi.Y - lo.Y + 20f);
-        Raylib.BeginMode3D(camera);
-        statics.DrawAll(cullingMask);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        // Shown a tenth of its size: read from the smaller copies, a whole picture's worth of memory is not sampled.
-        var picture = texture.Texture;
-        Raylib.GenTextureMipmaps(ref picture);
-        texture.Texture = picture;
-        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Trilinear);
+        // Drawn at twice the picture's density a quarter at a time, each quarter shrunk by half into its place:
+        // road lines narrower than a pixel show, softened, instead of coming and going with where pixels fall.
+        var tile = Raylib.LoadRenderTexture(Resolution, Resolution);
+        Raylib.SetTextureFilter(tile.Texture, TextureFilter.Bilinear);
+        float half = side / 2f;
+        for (int qz = 0; qz < 2; qz++)
+            for (int qx = 0; qx < 2; qx++)
+            {
+                var centre = new Vector3(min.X + half * (qx + 0.5f), hi.Y + 10f, min.Y + half * (qz + 0.5f));
+                // Straight down, engine +Z at the picture's top and engine +X at its right.
+                var camera = new Camera3D(RaylibSpace.FromEngine(centre), RaylibSpace.FromEngine(centre with { Y = lo.Y }),
+                    RaylibSpace.FromEngine(Vector3.UnitZ), half, CameraProjection.Orthographic);
+                Raylib.BeginTextureMode(tile);
+                Raylib.ClearBackground(ToRaylib(background));
+                Rlgl.SetClipPlanes(0.1, hi.Y - lo.Y + 20f);
+                Raylib.BeginMode3D(camera);
+                statics.DrawAll(cullingMask);
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+
+                // The quarter of low Z lies in the picture's lower half; a picture drawn into is stored upside
+                // down, so the source is flipped. Each target pixel reads exactly four of the tile's.
+                const int quarter = Resolution / 2;
+                Raylib.BeginTextureMode(texture);
+                Raylib.DrawTexturePro(tile.Texture, new Rectangle(0, 0, Resolution, -Resolution),
+                    new Rectangle(qx * quarter, (1 - qz) * quarter, quarter, quarter), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.EndTextureMode();
+            }
+        Raylib.UnloadRenderTexture(tile);
+        // Shown at about two thirds of its density, plain bilinear reads suffice: the picture is already smooth.
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         Rlgl.SetClipPlanes(0.3, 1000.0);
         Rlgl.DrawRenderBatchActive();
+        LayGround();
         LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Bakes++;
     }
@@ -74,28 +92,40 @@ internal sealed class StaticMap : IDisposable
     /// <summary>Lays the picture on the ground; call inside the map camera's 3D mode.</summary>
     public void Draw()
     {
-        if (!loaded) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        // The picture's bottom row (v = 0) was drawn from the scenery's lowest Z.
-        Corner(0f, 0f);
-        Corner(1f, 0f);
-        Corner(1f, 1f);
-        Corner(0f, 1f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        if (groundLoaded) Raylib.DrawMesh(ground, look, Matrix4x4.Identity);
     }
 
-    private void Corner(float u, float v)
+    // The picture's ground as a mesh of its own: one draw a frame, no batch flush and no change of culling.
+    private unsafe void LayGround()
     {
-        Rlgl.TexCoord2f(u, v);
-        var p = RaylibSpace.FromEngine(new Vector3(min.X + u * side, groundY, min.Y + v * side));
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        if (!groundLoaded)
+        {
+            look = Raylib.LoadMaterialDefault();
+            look.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Texture;
+        }
+        else Raylib.UnloadMesh(ground);
+        // Both windings, so the ground shows whichever way the mirror into GPU space turns it.
+        ushort[] order = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+        var mesh = new Mesh { VertexCount = 4, TriangleCount = order.Length / 3 };
+        // raylib frees these with its own allocator when the mesh is unloaded.
+        mesh.Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float));
+        mesh.TexCoords = (float*)Raylib.MemAlloc(4 * 2 * sizeof(float));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(order.Length * sizeof(ushort)));
+        // The picture's bottom row (v = 0) was drawn from the scenery's lowest Z.
+        ReadOnlySpan<float> us = [0f, 1f, 1f, 0f], vs = [0f, 0f, 1f, 1f];
+        for (int i = 0; i < 4; i++)
+        {
+            var p = RaylibSpace.FromEngine(new Vector3(min.X + us[i] * side, groundY, min.Y + vs[i] * side));
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.TexCoords[i * 2] = us[i];
+            mesh.TexCoords[i * 2 + 1] = vs[i];
+        }
+        for (int i = 0; i < order.Length; i++) mesh.Indices[i] = order[i];
+        Raylib.UploadMesh(ref mesh, false);
+        ground = mesh;
+        groundLoaded = true;
     }
 
     private static Raylib_cs.Color ToRaylib(Color c) =>
@@ -103,6 +133,8 @@ internal sealed class StaticMap : IDisposable
 
     public void Dispose()
     {
+        if (groundLoaded) Raylib.UnloadMesh(ground);
+        groundLoaded = false;
         if (loaded) Raylib.UnloadRenderTexture(texture);
         loaded = false;
     }
