@@ -40,9 +40,13 @@ internal sealed class StaticMap : IDisposable
         {
             texture = Raylib.LoadRenderTexture(Resolution, Resolution);
             if (texture.Id == 0) return;
+            // Shown at about two thirds of its density, plain bilinear reads suffice: the picture is already smooth.
             Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
             loaded = true;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var tile = Raylib.LoadRenderTexture(Resolution, Resolution);
+        if (tile.Id == 0) return;
         bakedVersion = statics.Version;
         bakedMask = cullingMask;
         bakedBackground = background;
@@ -50,10 +54,8 @@ internal sealed class StaticMap : IDisposable
         min = new Vector2((lo.X + hi.X - side) / 2f, (lo.Z + hi.Z - side) / 2f);
         groundY = lo.Y - GroundBelow;
 
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // Drawn at twice the picture's density a quarter at a time, each quarter shrunk by half into its place:
         // road lines narrower than a pixel show, softened, instead of coming and going with where pixels fall.
-        var tile = Raylib.LoadRenderTexture(Resolution, Resolution);
         Raylib.SetTextureFilter(tile.Texture, TextureFilter.Bilinear);
         float half = side / 2f;
         for (int qz = 0; qz < 2; qz++)
@@ -80,8 +82,6 @@ internal sealed class StaticMap : IDisposable
                 Raylib.EndTextureMode();
             }
         Raylib.UnloadRenderTexture(tile);
-        // Shown at about two thirds of its density, plain bilinear reads suffice: the picture is already smooth.
-        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         Rlgl.SetClipPlanes(0.3, 1000.0);
         Rlgl.DrawRenderBatchActive();
         LayGround();
