@@ -72,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
         {
             statics.Sync(registry);
             if (staticFromMap && map.Ready) map.Draw();
-            else statics.Draw(state.Frustum, cullingMask, Statistics);
+            else statics.Draw(state.Frustum, cullingMask, Statistics, view.Position);
         }
 
         // Everything that moves goes into one buffer, sent with one draw.

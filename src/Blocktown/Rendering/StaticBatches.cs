@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Blocktown.Drawing;
 using Blocktown.Engine;
 using Raylib_cs;
@@ -42,21 +43,28 @@ internal sealed class StaticBatches : IDisposable
             if (groups[i].Dirty) Bake(groups[i]);
     }
 
-    public void Draw(in ViewFrustum frustum, int cullingMask, RenderStatistics stats)
+    /// <summary>The batches in view, nearest first: what is hidden behind a near one fails the depth test unpainted.</summary>
+    public void Draw(in ViewFrustum frustum, int cullingMask, RenderStatistics stats, Vector3 eye)
     {
         var groups = plan.Groups;
+        inView.Clear();
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
             if (!frustum.Intersects(b.Center, b.Radius)) continue;
-            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            inView.Add((Vector3.DistanceSquared(b.Center, eye), i, b));
             stats.StaticBatchesDrawn++;
             stats.StaticDrawCalls += b.Meshes.Count;
             stats.Triangles += b.TriangleCount;
             stats.ShapesDrawn += g.Shapes.Count;
         }
+        CollectionsMarshal.AsSpan(inView).Sort(static (x, y) => x.DistanceSq.CompareTo(y.DistanceSq));
+        foreach (var (_, _, b) in inView)
+            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
+
+    private readonly List<(float DistanceSq, int Index, Baked Batch)> inView = new();
 
     /// <summary>Every batch on the mask's layers, unculled (a picture of the whole scenery).</summary>
     public void DrawAll(int cullingMask)
