@@ -69,17 +69,23 @@ public sealed class World
 
     // ---- the frame ---------------------------------------------------------------------------------
 
+    /// <summary>Counts who allocates in each frame when set (a benchmark's tool; null in play).</summary>
+    public AllocationProbe? AllocationProbe { get; set; }
+
     /// <summary>Runs one frame: input, system frame start (UI events), physics steps, due calls and sequences, frame, late frame, animation, destruction.</summary>
     public void Tick(float realDeltaSeconds)
     {
         if (InFrame) throw new InvalidOperationException("A frame is already running.");
         InFrame = true;
+        var probe = AllocationProbe;
+        int probeMark = probe?.Depth ?? 0;
+        probe?.Enter("World.Tick");
         try
         {
             Time.Advance(realDeltaSeconds);
             Input.NextFrame();
             Lifecycle.RunPendingStarts();
-            foreach (var s in systemOrder) s.FrameStart();
+            foreach (var s in systemOrder) RunSystem(s, SystemPhase.FrameStart, 0f, probe);
 
             physicsAccumulator += Time.DeltaTime;
             float step = Time.FixedDeltaTime;
@@ -92,25 +98,59 @@ public sealed class World
                 try
                 {
                     Lifecycle.FixedUpdates.Run(this);
-                    foreach (var s in systemOrder) s.PhysicsStep(step);
+                    foreach (var s in systemOrder) RunSystem(s, SystemPhase.PhysicsStep, step, probe);
                 }
                 finally { Time.InFixedStep = false; }
             }
 
+            probe?.Enter("deferred calls");
             Invokes.RunDue();
+            probe?.Exit();
+            probe?.Enter("sequences");
             Coroutines.RunAll();
+            probe?.Exit();
             Lifecycle.RunPendingStarts();
             Lifecycle.Updates.Run(this);
             Lifecycle.LateUpdates.Run(this);
-            foreach (var s in systemOrder) s.Animate(Time.DeltaTime);
+            foreach (var s in systemOrder) RunSystem(s, SystemPhase.Animate, Time.DeltaTime, probe);
 
+            probe?.Enter("destroy and scene loads");
             QueueDueDestroys();
             Lifecycle.ProcessDestroyQueue();
             Scenes.FrameEnd();
             Lifecycle.ProcessDestroyQueue();
-            foreach (var s in systemOrder) s.FrameEnd();
+            probe?.Exit();
+            foreach (var s in systemOrder) RunSystem(s, SystemPhase.FrameEnd, 0f, probe);
         }
-        finally { InFrame = false; }
+        finally
+        {
+            InFrame = false;
+            probe?.ExitTo(probeMark);
+        }
+    }
+
+    private enum SystemPhase { FrameStart, PhysicsStep, Animate, FrameEnd }
+
+    private static void RunSystem(WorldSystem s, SystemPhase phase, float dt, AllocationProbe? probe)
+    {
+        probe?.Enter(phase switch
+        {
+            SystemPhase.FrameStart => nameof(WorldSystem.FrameStart),
+            SystemPhase.PhysicsStep => nameof(WorldSystem.PhysicsStep),
+            SystemPhase.Animate => nameof(WorldSystem.Animate),
+            _ => nameof(WorldSystem.FrameEnd),
+        }, s.GetType());
+        try
+        {
+            switch (phase)
+            {
+                case SystemPhase.FrameStart: s.FrameStart(); break;
+                case SystemPhase.PhysicsStep: s.PhysicsStep(dt); break;
+                case SystemPhase.Animate: s.Animate(dt); break;
+                default: s.FrameEnd(); break;
+            }
+        }
+        finally { probe?.Exit(); }
     }
 
     // Called for every behaviour every frame: calls directly instead of through Guard, whose delegate
@@ -119,6 +159,8 @@ public sealed class World
     {
         // Nothing runs before a behaviour's first-frame callback; it comes at the next start pass.
         if (!b.Started) return;
+        var probe = AllocationProbe;
+        probe?.Enter(kind switch { CallbackKind.Update => nameof(Behaviour.Update), CallbackKind.LateUpdate => nameof(Behaviour.LateUpdate), _ => nameof(Behaviour.FixedUpdate) }, b.GetType());
         try
         {
             switch (kind)
@@ -134,11 +176,14 @@ public sealed class World
             var what = kind switch { CallbackKind.Update => nameof(Behaviour.Update), CallbackKind.LateUpdate => nameof(Behaviour.LateUpdate), _ => nameof(Behaviour.FixedUpdate) };
             Log.Error($"{what} of {b} failed: {e}");
         }
+        finally { probe?.Exit(); }
     }
 
     /// <summary>Runs a callback; an error is logged and counted so the frame goes on, or rethrown when the options say so.</summary>
     internal void Guard(Component owner, string what, Action action)
     {
+        var probe = AllocationProbe;
+        probe?.Enter(what, owner.GetType());
         try
         {
             action();
@@ -148,11 +193,14 @@ public sealed class World
             CallbackErrorCount++;
             Log.Error($"{what} of {owner} failed: {e}");
         }
+        finally { probe?.Exit(); }
     }
 
     /// <summary>As <see cref="Guard(Component, string, Action)"/>, handing <paramref name="state"/> to a static callback so hot paths allocate nothing.</summary>
     internal void Guard<TState>(Component owner, string what, TState state, Action<TState> action)
     {
+        var probe = AllocationProbe;
+        probe?.Enter(what, owner.GetType());
         try
         {
             action(state);
@@ -162,6 +210,7 @@ public sealed class World
             CallbackErrorCount++;
             Log.Error($"{what} of {owner} failed: {e}");
         }
+        finally { probe?.Exit(); }
     }
 
     /// <summary>

@@ -32,8 +32,15 @@ public sealed class DrawPassList
     /// <summary>Runs every pass of one stage, in order.</summary>
     public void Draw(DrawStage stage, IDrawContext context)
     {
+        var probe = context.World.AllocationProbe;
         for (int i = 0; i < passes.Count; i++)
-            if (passes[i].Pass.Stage == stage) passes[i].Pass.Draw(context);
+        {
+            var pass = passes[i].Pass;
+            if (pass.Stage != stage) continue;
+            probe?.Enter("Draw", pass.GetType());
+            try { pass.Draw(context); }
+            finally { probe?.Exit(); }
+        }
     }
 
     public IEnumerable<IDrawPass> InOrder => passes.Select(p => p.Pass);

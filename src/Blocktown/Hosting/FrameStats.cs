@@ -22,6 +22,15 @@ public sealed class FrameStats
     /// <summary>Bytes the loop allocated after its first frames (the loop should allocate next to nothing).</summary>
     public long SettledAllocatedBytes { get; set; }
 
+    /// <summary>Seconds of frame time into a scene after which its frames count as steady (streaming and traffic settled).</summary>
+    public double SteadyAfterSeconds { get; set; } = 20;
+    /// <summary>Frames of the steady state, the bytes they allocated, how many allocated at all and the most one did.</summary>
+    public int SteadyFrames { get; private set; }
+    public long SteadyAllocatedBytes { get; private set; }
+    public int SteadyAllocatingFrames { get; private set; }
+    public long SteadyMaxFrameBytes { get; private set; }
+    private double sceneSeconds;
+
     /// <summary>Buckets of the histogram: the memory the statistics take, whatever the run's length.</summary>
     public static int Buckets => BucketCount;
 
@@ -34,6 +43,9 @@ public sealed class FrameStats
         SceneArrivals.Add((scene, atSeconds));
         Array.Clear(buckets);
         Count = 0;
+        sceneSeconds = 0;
+        SteadyFrames = SteadyAllocatingFrames = 0;
+        SteadyAllocatedBytes = SteadyMaxFrameBytes = 0;
         frameSum = updateSum = drawSum = max = 0;
         min = double.PositiveInfinity;
     }
@@ -48,6 +60,26 @@ public sealed class FrameStats
         buckets[Bucket(frame)]++;
         Count++;
     }
+
+    /// <summary>One frame's allocation; counted once the scene has run <see cref="SteadyAfterSeconds"/>.</summary>
+    public void AddAllocation(double frameSeconds, long bytes)
+    {
+        sceneSeconds += frameSeconds;
+        if (!InSteadyState) return;
+        SteadyFrames++;
+        SteadyAllocatedBytes += bytes;
+        if (bytes > 0) SteadyAllocatingFrames++;
+        if (bytes > SteadyMaxFrameBytes) SteadyMaxFrameBytes = bytes;
+    }
+
+    public bool InSteadyState => sceneSeconds >= SteadyAfterSeconds;
+
+    /// <summary>Bytes a steady frame allocated on average.</summary>
+    public double SteadyBytesPerFrame => SteadyFrames == 0 ? 0 : SteadyAllocatedBytes / (double)SteadyFrames;
+
+    private string Steady() => SteadyFrames == 0
+        ? string.Create(CultureInfo.InvariantCulture, $"; no steady frames ({SteadyAfterSeconds:0} s into the scene)")
+        : string.Create(CultureInfo.InvariantCulture, $"; from {SteadyAfterSeconds:0} s into the scene {SteadyBytesPerFrame:0.#} B a frame over {SteadyFrames} frames ({SteadyAllocatingFrames} allocating, at most {SteadyMaxFrameBytes} B)");
 
     private static int Bucket(double ms) =>
         ms <= Smallest ? 0 : Math.Min(BucketCount - 1, (int)(Math.Log(ms / Smallest) / LogStep) + 1);
@@ -90,5 +122,5 @@ public sealed class FrameStats
         "scenes " + string.Join(", ", SceneArrivals.Select(a => string.Create(CultureInfo.InvariantCulture, $"{a.Scene} at {a.AtSeconds:0.00} s"))) + "; last scene: ";
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"{Arrivals()}frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, p99 {P99:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10");
+        $"{Arrivals()}frames {Count}, frame time median {Median:0.000} ms, p95 {P95:0.000} ms, p99 {P99:0.000} ms, max {Max:0.000} ms; update {UpdateShare * 100:0.0}%, draw {DrawShare * 100:0.0}%; allocated {SettledAllocatedBytes / 1024.0:0.#} KB after frame 10{Steady()}");
 }

@@ -21,7 +21,7 @@ public class GameHost
     private readonly List<string> captures = new(2);
     private readonly List<string> saved = new();
     private volatile bool stopRequested;
-    private long allocatedAtWarm;
+    private long allocatedAtWarm, allocatedAtFrameEnd;
     private VoicePlayer? voices;
     private const int WarmFrames = 10;
 
@@ -67,11 +67,15 @@ public class GameHost
         while (!stopRequested && !Backend.CloseRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
+            var probe = World.AllocationProbe;
+            probe?.Enter("GameHost frame");
             float dt = Backend.FixedFrameTime ?? (first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds);
             previous = frameStart;
             first = false;
 
+            probe?.Enter("input");
             Backend.ReadInput(World);
+            probe?.Exit();
             if (Backend.HasFocus != focused)
             {
                 focused = Backend.HasFocus;
@@ -80,8 +84,10 @@ public class GameHost
             }
             World.Tick(dt);
             // Made after Open: the window backend only knows its audio device then.
+            probe?.Enter("audio");
             (voices ??= new VoicePlayer(Backend.Audio)).Sync(World.GetSystem<AudioSystem>());
             Backend.Audio.Update(dt);
+            probe?.Exit();
             if (World.Input.GetKeyDown(Key.F10) && Settings.ControlListPath is { } listPath) WriteControlList(listPath);
             long afterUpdate = Stopwatch.GetTimestamp();
 
@@ -93,7 +99,9 @@ public class GameHost
                 captures.Add(NewScreenshotPath(folder));
             if (last && Settings.ScreenshotPath is { } path) captures.Add(path);
 
+            probe?.Enter("draw");
             int written = Backend.Draw(World, DrawPasses, captures);
+            probe?.Exit();
             if (captures.Count > 0) screenshotSaved |= Report(written, last);
             long frameEnd = Stopwatch.GetTimestamp();
             if (Settings.CollectStats)
@@ -108,6 +116,18 @@ public class GameHost
                 // Settled frames only: the first ones load code and fill caches.
                 if (FramesRun == WarmFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 if (FramesRun > WarmFrames) Stats.SettledAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (FramesRun > 1) Stats.AddAllocation(dt, allocated - allocatedAtFrameEnd);
+                allocatedAtFrameEnd = allocated;
+            }
+            if (probe is not null)
+            {
+                probe.Exit();
+                probe.EndFrame();
+                // The probe counts the steady frames only, afresh for each scene.
+                bool steady = Stats.InSteadyState;
+                if (steady && !probe.Recording) probe.Reset();
+                probe.Recording = steady;
             }
             if (last) break;
         }

@@ -1,0 +1,101 @@
+namespace Blocktown.Engine;
+
+/// <summary>
+/// Who allocates on the game thread: bytes by place (a world phase, a system, a behaviour type's callback,
+/// a host step, a draw pass). Places nest; each keeps only its own bytes, so the places add up to the whole.
+/// Off unless a world is given one (<see cref="World.AllocationProbe"/>): the per-callback reads cost time.
+/// </summary>
+public sealed class AllocationProbe
+{
+    private const int MaxDepth = 64;
+    private readonly Dictionary<Place, Totals> places = new();
+    private readonly long[] starts = new long[MaxDepth];
+    private readonly long[] inner = new long[MaxDepth];
+    private readonly Place[] open = new Place[MaxDepth];
+    private int depth;
+
+    /// <summary>False keeps the scopes balanced but counts nothing (the warm-up before a measured window).</summary>
+    public bool Recording { get; set; } = true;
+    /// <summary>Frames counted while recording, for the per-frame figures.</summary>
+    public int Frames { get; private set; }
+
+    public void Enter(string phase, Type? type = null)
+    {
+        if (depth == MaxDepth) throw new InvalidOperationException("Allocation probe scopes nest too deep (a missing Exit).");
+        open[depth] = new Place(phase, type);
+        inner[depth] = 0;
+        starts[depth] = GC.GetAllocatedBytesForCurrentThread();
+        depth++;
+    }
+
+    public void Exit()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (depth == 0) throw new InvalidOperationException("Allocation probe Exit without Enter.");
+        depth--;
+        long total = now - starts[depth];
+        if (depth > 0) inner[depth - 1] += total;
+        if (!Recording) return;
+        long own = total - inner[depth];
+        ref var t = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(places, open[depth], out _);
+        t.Bytes += own;
+        t.Calls++;
+        if (own > 0) t.AllocatingCalls++;
+        // A new place grows the table: those bytes are the probe's, not the caller's.
+        long mine = GC.GetAllocatedBytesForCurrentThread() - now;
+        if (mine != 0)
+            for (int i = 0; i < depth; i++) starts[i] += mine;
+    }
+
+    /// <summary>Scopes open now; <see cref="ExitTo"/> closes back to such a mark after an error cut a scope short.</summary>
+    public int Depth => depth;
+
+    public void ExitTo(int mark)
+    {
+        while (depth > mark) Exit();
+    }
+
+    public void EndFrame()
+    {
+        if (Recording) Frames++;
+    }
+
+    public void Reset()
+    {
+        places.Clear();
+        Frames = 0;
+    }
+
+    public long TotalBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in places.Values) sum += t.Bytes;
+            return sum;
+        }
+    }
+
+    /// <summary>The places that allocated, most bytes first.</summary>
+    public IReadOnlyList<PlaceBytes> Top(int count)
+    {
+        var list = new List<PlaceBytes>();
+        foreach (var (p, t) in places)
+            if (t.Bytes > 0) list.Add(new PlaceBytes(p.Type is null ? p.Phase : $"{p.Type.Name}.{p.Phase}", t.Bytes, t.Calls, t.AllocatingCalls));
+        list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        return list;
+    }
+
+    private readonly record struct Place(string Phase, Type? Type);
+
+    private struct Totals
+    {
+        public long Bytes;
+        public long Calls;
+        public long AllocatingCalls;
+    }
+}
+
+/// <summary>One place's bytes over the recorded frames; <see cref="AllocatingCalls"/> of its <see cref="Calls"/> allocated.</summary>
+public readonly record struct PlaceBytes(string Place, long Bytes, long Calls, long AllocatingCalls);
