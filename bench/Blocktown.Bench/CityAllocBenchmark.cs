@@ -34,6 +34,7 @@ public sealed class CityAllocBenchmark : IBenchmark
         if (!run.Contains("--bench")) run.Add("--bench");
 
         var probe = new AllocationProbe { Recording = false };
+        using var sampler = new AllocatedTypes { Recording = () => probe.Recording };
         double steadyBytes = 0;
         int steadyFrames = 0;
         var hooks = new LaunchHooks
@@ -62,5 +63,10 @@ public sealed class CityAllocBenchmark : IBenchmark
         foreach (var p in probe.Top(Shown))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{p.Bytes / (double)frames,10:0.#} {p.Calls / (double)frames,14:0.##} {p.AllocatingCalls / (double)Math.Max(1, p.Calls),10:0%}  {p.Place}"));
+        var sampled = sampler.Top(Shown);
+        if (sampled.Count == 0) return;
+        Console.WriteLine("types in the runtime's allocation samples (one about every 100 KB):");
+        foreach (var (type, samples, bytes) in sampled)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{samples,6} samples {bytes / 1024.0,10:0} KB  {type}"));
     }
 }

@@ -40,7 +40,7 @@ public sealed class GameObject : IEngineObject
     public bool IsDestroyed { get; internal set; }
     /// <summary>The template this object was built from, when it is the root of such a build.</summary>
     public Template? SourceTemplate { get; internal set; }
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public int Layer
     {

@@ -22,7 +22,7 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public Transform Root => Parent?.Root ?? this;
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }

@@ -57,17 +57,14 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!NormalizeRay(direction, ref maxDistance, out var dir)) return 0;
-        var found = new List<(float T, int Id, RaycastHit Hit)>();
-        void Test(ShapeProxy p)
-        {
-            if (!Accepts(p, layerMask, triggers) || !RayMeetsBounds(p, origin, dir, maxDistance)) return;
-            if (RayCasts.Cast(p.Geom, origin, dir, maxDistance, out float t, out var n))
-                found.Add((t, p.Id, new RaycastHit(origin + dir * t, n, t, p.Collider)));
-        }
-        foreach (var p in moving) Test(p);
-        foreach (var p in grid.Oversized) Test(p);
+        // Queries call out to nothing, so the scratch lists are never in use twice.
+        var found = rayFound;
+        found.Clear();
+        foreach (var p in moving) TestRayAll(p, origin, dir, maxDistance, layerMask, triggers);
+        foreach (var p in grid.Oversized) TestRayAll(p, origin, dir, maxDistance, layerMask, triggers);
         int stamp = grid.NextStamp();
-        var cells = new List<List<ShapeProxy>>();
+        var cells = rayCells;
+        cells.Clear();
         grid.VisitRayCells(origin, dir, maxDistance, ref cells, static (ref List<List<ShapeProxy>> c, List<ShapeProxy> cell, float _) =>
         {
             c.Add(cell);
@@ -78,11 +75,23 @@ public sealed partial class PhysicsWorld
             {
                 if (p.QueryStamp == stamp) continue;
                 p.QueryStamp = stamp;
-                Test(p);
+                TestRayAll(p, origin, dir, maxDistance, layerMask, triggers);
             }
+        cells.Clear();
         found.Sort(static (a, b) => a.T != b.T ? a.T.CompareTo(b.T) : a.Id.CompareTo(b.Id));
         foreach (var f in found) results.Add(f.Hit);
+        found.Clear();
         return results.Count;
+    }
+
+    private readonly List<(float T, int Id, RaycastHit Hit)> rayFound = new();
+    private readonly List<List<ShapeProxy>> rayCells = new();
+
+    private void TestRayAll(ShapeProxy p, Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
+        if (!Accepts(p, layerMask, triggers) || !RayMeetsBounds(p, origin, dir, maxDistance)) return;
+        if (RayCasts.Cast(p.Geom, origin, dir, maxDistance, out float t, out var n))
+            rayFound.Add((t, p.Id, new RaycastHit(origin + dir * t, n, t, p.Collider)));
     }
 
     private static bool NormalizeRay(Vector3 direction, ref float maxDistance, out Vector3 dir)
@@ -177,10 +186,14 @@ public sealed partial class PhysicsWorld
 
     public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        var list = new List<Collider>();
-        Overlap(Geom.Sphere(center, radius), layerMask, triggers, list);
-        return list.Count > 0;
+        checkScratch.Clear();
+        Overlap(Geom.Sphere(center, radius), layerMask, triggers, checkScratch);
+        bool any = checkScratch.Count > 0;
+        checkScratch.Clear();
+        return any;
     }
+
+    private readonly List<Collider> checkScratch = new();
 
     private void Overlap(in Geom g, int layerMask, QueryTriggers triggers, List<Collider> into)
     {

@@ -359,13 +359,14 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (dt <= 0f) return;
         stepCount++;
-        SyncTransforms();
-        PrepareBodies(dt);
-        FindPairs(dt);
-        Solve(dt);
-        IntegratePositions(dt);
-        WriteBack();
-        Dispatch();
+        var pr = World.AllocationProbe;
+        pr?.Enter("TMP sync"); SyncTransforms(); pr?.Exit();
+        pr?.Enter("TMP prep"); PrepareBodies(dt); pr?.Exit();
+        pr?.Enter("TMP pairs"); FindPairs(dt); pr?.Exit();
+        pr?.Enter("TMP solve"); Solve(dt); pr?.Exit();
+        pr?.Enter("TMP integ"); IntegratePositions(dt); pr?.Exit();
+        pr?.Enter("TMP wb"); WriteBack(); pr?.Exit();
+        pr?.Enter("TMP disp"); Dispatch(); pr?.Exit();
     }
 
     private void FindPairs(float dt)
@@ -536,8 +537,28 @@ public sealed partial class PhysicsWorld : WorldSystem
     private void DeliverAll(List<ContactEvent> events)
     {
         if (events.Count == 0) return;
-        var batch = events.ToArray();
+        // The events are moved aside first: a callback may add to the list being delivered. A delivery started
+        // from inside another (a callback stepping the world) takes a copy of its own.
+        ReadOnlySpan<ContactEvent> batch;
+        if (deliveringInUse) batch = events.ToArray();
+        else
+        {
+            delivering.Clear();
+            delivering.AddRange(events);
+            batch = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(delivering);
+        }
         events.Clear();
+        bool outer = !deliveringInUse;
+        deliveringInUse = true;
+        try { DeliverBatch(batch); }
+        finally { if (outer) deliveringInUse = false; }
+    }
+
+    private readonly List<ContactEvent> delivering = new();
+    private bool deliveringInUse;
+
+    private void DeliverBatch(ReadOnlySpan<ContactEvent> batch)
+    {
         foreach (var e in batch)
         {
             if (e.Kind == ContactEventKind.CollisionEnter)
@@ -573,10 +594,10 @@ public sealed partial class PhysicsWorld : WorldSystem
             if (comps[i] is not Behaviour b || b.IsDestroyed || (ContactCallbacks.Of(b.GetType()) & want) == 0) continue;
             switch (kind)
             {
-                case ContactEventKind.TriggerEnter: World.Guard(b, nameof(Behaviour.OnTriggerEnter), () => b.OnTriggerEnter(other!)); break;
-                case ContactEventKind.TriggerStay: World.Guard(b, nameof(Behaviour.OnTriggerStay), () => b.OnTriggerStay(other!)); break;
-                case ContactEventKind.TriggerExit: World.Guard(b, nameof(Behaviour.OnTriggerExit), () => b.OnTriggerExit(other!)); break;
-                default: World.Guard(b, nameof(Behaviour.OnCollisionEnter), () => b.OnCollisionEnter(collision!)); break;
+                case ContactEventKind.TriggerEnter: World.Guard(b, nameof(Behaviour.OnTriggerEnter), (b, other!), static s => s.b.OnTriggerEnter(s.Item2)); break;
+                case ContactEventKind.TriggerStay: World.Guard(b, nameof(Behaviour.OnTriggerStay), (b, other!), static s => s.b.OnTriggerStay(s.Item2)); break;
+                case ContactEventKind.TriggerExit: World.Guard(b, nameof(Behaviour.OnTriggerExit), (b, other!), static s => s.b.OnTriggerExit(s.Item2)); break;
+                default: World.Guard(b, nameof(Behaviour.OnCollisionEnter), (b, collision!), static s => s.b.OnCollisionEnter(s.Item2)); break;
             }
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         }

@@ -15,7 +15,7 @@ internal sealed class StaticGrid
     private int stamp;
 
     public int Count { get; private set; }
-    public IReadOnlyList<ShapeProxy> Oversized => oversized;
+    public ListView<ShapeProxy> Oversized => new(oversized);
     // Occupied cell range, to clip long rays.
     public int MinCellX = int.MaxValue, MinCellZ = int.MaxValue, MaxCellX = int.MinValue, MaxCellZ = int.MinValue;
 

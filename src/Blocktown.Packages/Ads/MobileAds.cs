@@ -31,7 +31,7 @@ public sealed class MobileAds : WorldSystem
     public float ShowingCountdown => Showing is null ? 0f : MathF.Max(0f, Settings.FullScreenSeconds - showElapsed);
     public bool ShowingCanClose => Showing is not null && ShowingCountdown <= 0f;
 
-    public IReadOnlyList<BannerView> Banners => banners;
+    public ListView<BannerView> Banners => new(banners);
 
     public int LoadCount(AdFormat format) => loadCounts.GetValueOrDefault(format);
     public int PendingCount => pending.Count;

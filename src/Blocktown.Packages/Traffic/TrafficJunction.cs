@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blocktown.Engine;
 
 namespace Blocktown.Packages.Traffic;
 
@@ -13,6 +14,7 @@ public sealed class TrafficJunction
     private readonly Dictionary<(TrafficLane, TrafficLane), bool> conflicts = new();
     private readonly List<Request> waiting = new();
     private readonly List<Request> granted = new();
+    private readonly Stack<Request> spare = new();
 
     internal TrafficJunction(int id, Vector3 center, Vector3 halfExtents)
     {
@@ -23,15 +25,15 @@ public sealed class TrafficJunction
 
     private sealed class Request
     {
-        public required TrafficVehicle Vehicle;
-        public required TrafficLane Lane;
+        public TrafficVehicle Vehicle = null!;
+        public TrafficLane Lane = null!;
         public double Since;
     }
 
     public int Id { get; }
     public Vector3 Center { get; }
     public Vector3 HalfExtents { get; }
-    public IReadOnlyList<TrafficLane> Lanes => lanes;
+    public ListView<TrafficLane> Lanes => new(lanes);
     public int WaitingCount => waiting.Count;
     public int GrantedCount => granted.Count;
 
@@ -53,9 +55,16 @@ public sealed class TrafficJunction
 
     public bool Conflicts(TrafficLane a, TrafficLane b) => conflicts.TryGetValue((a, b), out var c) ? c : a == b;
 
-    public bool IsGranted(TrafficVehicle vehicle) => granted.Exists(r => r.Vehicle == vehicle);
+    public bool IsGranted(TrafficVehicle vehicle) => IndexOf(granted, vehicle) >= 0;
 
-    public bool IsWaiting(TrafficVehicle vehicle) => waiting.Exists(r => r.Vehicle == vehicle);
+    public bool IsWaiting(TrafficVehicle vehicle) => IndexOf(waiting, vehicle) >= 0;
+
+    private static int IndexOf(List<Request> list, TrafficVehicle vehicle)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Vehicle == vehicle) return i;
+        return -1;
+    }
 
     /// <summary>Asks for <paramref name="lane"/>; returns true once it is granted. Asking again keeps the place in the queue.</summary>
     internal bool Ask(TrafficVehicle vehicle, TrafficLane lane, double now)
@@ -72,22 +81,26 @@ public sealed class TrafficJunction
             }
             return false;
         }
-        waiting.Add(new Request { Vehicle = vehicle, Lane = lane, Since = now });
+        var request = spare.Count > 0 ? spare.Pop() : new Request();
+        request.Vehicle = vehicle;
+        request.Lane = lane;
+        request.Since = now;
+        waiting.Add(request);
         return false;
     }
 
     /// <summary>Gives up a grant or a place in the queue.</summary>
     internal void Release(TrafficVehicle vehicle)
     {
-        granted.RemoveAll(r => r.Vehicle == vehicle);
-        waiting.RemoveAll(r => r.Vehicle == vehicle);
+        RemoveWhere(granted, vehicle);
+        RemoveWhere(waiting, vehicle);
     }
 
     /// <summary>Grants what may go, in the order asked.</summary>
     internal void Serve(double now)
     {
-        granted.RemoveAll(r => !r.Vehicle.IsInTraffic);
-        waiting.RemoveAll(r => !r.Vehicle.IsInTraffic);
+        RemoveWhere(granted, null);
+        RemoveWhere(waiting, null);
         for (int i = 0; i < waiting.Count; i++)
         {
             var r = waiting[i];
@@ -105,6 +118,24 @@ public sealed class TrafficJunction
             r.Since = now;
             granted.Add(r);
         }
+    }
+
+    // Takes out the requests of the vehicle, or (null) of every vehicle out of traffic; they are kept for reuse.
+    private void RemoveWhere(List<Request> list, TrafficVehicle? vehicle)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var q = list[r];
+            if (vehicle is null ? !q.Vehicle.IsInTraffic : q.Vehicle == vehicle)
+            {
+                q.Vehicle = null!;
+                q.Lane = null!;
+                spare.Push(q);
+            }
+            else list[w++] = q;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     // Stood still for most of the time since its grant: not just starting off, but stuck.

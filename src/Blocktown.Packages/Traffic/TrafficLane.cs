@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blocktown.Engine;
 
 namespace Blocktown.Packages.Traffic;
 
@@ -38,7 +39,7 @@ public sealed class TrafficLane
     public float SpeedLimit { get; }
     /// <summary>The junction this lane crosses, or null for a lane between junctions.</summary>
     public TrafficJunction? Junction { get; }
-    public IReadOnlyList<TrafficLane> Exits => exits;
+    public ListView<TrafficLane> Exits => new(exits);
     /// <summary>The traffic vehicles on the lane now.</summary>
     public IReadOnlyList<TrafficVehicle> Vehicles => Occupants;
     public Vector3 Start => points[0];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blocktown.Engine;
 
 namespace Blocktown.Packages.Traffic;
 
@@ -9,8 +10,8 @@ public sealed class TrafficNetwork
     private readonly List<TrafficJunction> junctions = new();
     private bool sealedForUse;
 
-    public IReadOnlyList<TrafficLane> Lanes => lanes;
-    public IReadOnlyList<TrafficJunction> Junctions => junctions;
+    public ListView<TrafficLane> Lanes => new(lanes);
+    public ListView<TrafficJunction> Junctions => new(junctions);
     /// <summary>Turn paths closer than this (metres) may not be driven at once.</summary>
     public float ConflictClearance { get; set; } = 2.6f;
 

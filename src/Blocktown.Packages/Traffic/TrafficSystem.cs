@@ -159,8 +159,8 @@ public sealed partial class TrafficSystem : Behaviour
     private void Retire(TrafficVehicle v)
     {
         v.IsInTraffic = false;
-        foreach (var lane in new[] { v.Lane, v.PreviousLane })
-            lane?.Junction?.Release(v);
+        v.Lane?.Junction?.Release(v);
+        v.PreviousLane?.Junction?.Release(v);
         foreach (var lane in v.Route) lane.Junction?.Release(v);
         v.ReleaseAfterExit?.Release(v);
         v.Lane?.Occupants.Remove(v);
@@ -225,7 +225,8 @@ public sealed partial class TrafficSystem : Behaviour
         {
             if (lane.Junction is not null || lane.Length < SpawnGap) continue;
             float farthest = 0f;
-            foreach (var p in lane.Points) farthest = MathF.Max(farthest, Vector3.Distance(Flat(p), centre));
+            var points = lane.Points;
+            for (int i = 0; i < points.Count; i++) farthest = MathF.Max(farthest, Vector3.Distance(Flat(points[i]), centre));
             if (farthest < min) continue;
             var (at, _) = lane.Project(centre);
             if (Vector3.Distance(Flat(lane.PointAt(at)), centre) <= SpawnDistanceMax) spawnLanes.Add(lane);
