@@ -11,6 +11,10 @@ internal sealed class Lifecycle
     private readonly List<IEngineObject> destroyQueue = new();
     private readonly List<GameObject> building = new();
     private int buildDepth;
+    private readonly ScratchLists<Component> componentCopies = new();
+    private readonly ScratchLists<Transform> childCopies = new();
+    private readonly ScratchLists<Behaviour> startCopies = new();
+    private readonly ScratchLists<IEngineObject> destroyCopies = new();
 
     public Lifecycle(World world) => this.world = world;
 
@@ -58,18 +62,27 @@ internal sealed class Lifecycle
         bool live = parentLive && obj.ActiveSelf && !obj.Building && !obj.IsDestroyed && obj.Scene.IsActivated;
         if (live == obj.ActiveInHierarchy) return;
         if (live) Activate(obj); else Deactivate(obj);
-        foreach (var child in obj.Transform.Children.ToArray())
-            SetLiveTree(child.GameObject, obj.ActiveInHierarchy);
+        var children = childCopies.Copy(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children) SetLiveTree(child.GameObject, obj.ActiveInHierarchy);
+        }
+        finally { childCopies.Return(children); }
     }
 
     private void Activate(GameObject obj)
     {
         obj.ActiveInHierarchy = true;
-        foreach (var c in obj.Components.ToArray())
+        var components = componentCopies.Copy(obj.Components);
+        try
         {
-            if (!obj.ActiveInHierarchy) return;
-            ActivateComponent(c);
+            foreach (var c in components)
+            {
+                if (!obj.ActiveInHierarchy) return;
+                ActivateComponent(c);
+            }
         }
+        finally { componentCopies.Return(components); }
     }
 
     private void ActivateComponent(Component c)
@@ -80,7 +93,7 @@ internal sealed class Lifecycle
             if (!b.Awoken)
             {
                 b.Awoken = true;
-                world.Guard(b, nameof(Behaviour.Awake), b.Awake);
+                world.Guard(b, nameof(Behaviour.Awake), b, static x => x.Awake());
             }
             if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
         }
@@ -90,15 +103,20 @@ internal sealed class Lifecycle
     private void Deactivate(GameObject obj)
     {
         obj.ActiveInHierarchy = false;
-        foreach (var c in obj.Components.ToArray())
+        var components = componentCopies.Copy(obj.Components);
+        try
         {
-            if (c is Behaviour b)
+            foreach (var c in components)
             {
-                world.Coroutines.StopAll(b);
-                if (b.EnabledCalled) Disable(b);
+                if (c is Behaviour b)
+                {
+                    world.Coroutines.StopAll(b);
+                    if (b.EnabledCalled) Disable(b);
+                }
+                else if (!c.IsDestroyed) c.OnObjectActivityChanged(false);
             }
-            else if (!c.IsDestroyed) c.OnObjectActivityChanged(false);
         }
+        finally { componentCopies.Return(components); }
     }
 
     private void Enable(Behaviour b)
@@ -109,7 +127,7 @@ internal sealed class Lifecycle
         if ((mask & CallbackMask.Kinds.LateUpdate) != 0) LateUpdates.Add(b);
         if ((mask & CallbackMask.Kinds.FixedUpdate) != 0) FixedUpdates.Add(b);
         if (!b.Started) pendingStart.Add(b);
-        world.Guard(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        world.Guard(b, nameof(Behaviour.OnEnable), b, static x => x.OnEnable());
     }
 
     private void Disable(Behaviour b)
@@ -118,7 +136,7 @@ internal sealed class Lifecycle
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
-        world.Guard(b, nameof(Behaviour.OnDisable), b.OnDisable);
+        world.Guard(b, nameof(Behaviour.OnDisable), b, static x => x.OnDisable());
     }
 
     public void ComponentAdded(Component c)
@@ -139,15 +157,19 @@ internal sealed class Lifecycle
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
+            var batch = startCopies.Copy(pendingStart);
             pendingStart.Clear();
-            foreach (var b in batch)
+            try
             {
-                if (b.Started || b.IsDestroyed) continue;
-                if (!b.EnabledCalled) continue; // runs when it is enabled again
-                b.Started = true;
-                world.Guard(b, nameof(Behaviour.Start), b.Start);
+                foreach (var b in batch)
+                {
+                    if (b.Started || b.IsDestroyed) continue;
+                    if (!b.EnabledCalled) continue; // runs when it is enabled again
+                    b.Started = true;
+                    world.Guard(b, nameof(Behaviour.Start), b, static x => x.Start());
+                }
             }
+            finally { startCopies.Return(batch); }
         }
     }
 
@@ -171,13 +193,17 @@ internal sealed class Lifecycle
     {
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            var batch = destroyCopies.Copy(destroyQueue);
             destroyQueue.Clear();
-            foreach (var item in batch)
+            try
             {
-                if (item is GameObject o) DestroyObjectNow(o);
-                else if (item is Component c) DestroyComponentNow(c);
+                foreach (var item in batch)
+                {
+                    if (item is GameObject o) DestroyObjectNow(o);
+                    else if (item is Component c) DestroyComponentNow(c);
+                }
             }
+            finally { destroyCopies.Return(batch); }
         }
     }
 
@@ -194,15 +220,30 @@ internal sealed class Lifecycle
     {
         if (!obj.ActiveInHierarchy) return;
         Deactivate(obj);
-        foreach (var child in obj.Transform.Children.ToArray()) DeactivateTree(child.GameObject);
+        var children = childCopies.Copy(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children) DeactivateTree(child.GameObject);
+        }
+        finally { childCopies.Return(children); }
     }
 
     private void DestroyTree(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
+        var components = componentCopies.Copy(obj.Components);
+        try
+        {
+            foreach (var c in components) DestroyComponentNow(c);
+        }
+        finally { componentCopies.Return(components); }
         obj.IsDestroyed = true;
         world.Unregister(obj);
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        var children = childCopies.Copy(obj.Transform.Children);
+        try
+        {
+            foreach (var child in children) DestroyTree(child.GameObject);
+        }
+        finally { childCopies.Return(children); }
     }
 
     public void DestroyComponentNow(Component c)
@@ -211,7 +252,7 @@ internal sealed class Lifecycle
         if (c is Behaviour b)
         {
             if (b.EnabledCalled) Disable(b);
-            if (b.Awoken) world.Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+            if (b.Awoken) world.Guard(b, nameof(Behaviour.OnDestroy), b, static x => x.OnDestroy());
         }
         else if (c.GameObject.ActiveInHierarchy) c.OnObjectActivityChanged(false);
         c.DestroyNow();

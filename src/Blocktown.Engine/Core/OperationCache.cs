@@ -7,9 +7,12 @@ namespace Blocktown.Engine;
 internal static class OperationCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Candidate[]> Cache = new();
 
-    private static MethodInfo[] Candidates(Type type, string name) =>
+    // The parameter is read once: each GetParameters call makes a new array.
+    private readonly record struct Candidate(MethodInfo Method, Type? Parameter);
+
+    private static Candidate[] Candidates(Type type, string name) =>
         Cache.GetOrAdd((type, name), key =>
         {
             var found = new List<MethodInfo>();
@@ -22,7 +25,7 @@ internal static class OperationCache
                     found.Add(m);
                 }
             }
-            return found.ToArray();
+            return found.Select(m => new Candidate(m, m.GetParameters() is [var p] ? p.ParameterType : null)).ToArray();
         });
 
     public static bool Has(Type type, string name) => Candidates(type, name).Length > 0;
@@ -31,14 +34,14 @@ internal static class OperationCache
     public static bool TryCall(object target, string name, object? argument)
     {
         MethodInfo? pick = null;
-        foreach (var m in Candidates(target.GetType(), name))
+        bool withArgument = false;
+        foreach (var c in Candidates(target.GetType(), name))
         {
-            var ps = m.GetParameters();
-            if (argument is not null && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(argument)) { pick = m; break; }
-            if (ps.Length == 0) pick ??= m;
+            if (argument is not null && c.Parameter is { } p && p.IsInstanceOfType(argument)) { pick = c.Method; withArgument = true; break; }
+            if (c.Parameter is null && pick is null) pick = c.Method;
         }
         if (pick is null) return false;
-        var args = pick.GetParameters().Length == 1 ? new[] { argument } : null;
+        var args = withArgument ? new[] { argument } : null;
         try
         {
             pick.Invoke(target, args);

@@ -64,9 +64,9 @@ internal sealed class InvokeScheduler
             {
                 entry.Owner.Invokes.Remove(entry);
             }
-            world.Guard(entry.Owner, entry.Operation, () =>
+            world.Guard(entry.Owner, entry.Operation, (world, entry), static s =>
             {
-                if (!OperationCache.TryCall(entry.Owner, entry.Operation, null)) world.ReportUnreceived(entry.Operation, entry.Owner.GameObject);
+                if (!OperationCache.TryCall(s.entry.Owner, s.entry.Operation, null)) s.world.ReportUnreceived(s.entry.Operation, s.entry.Owner.GameObject);
             });
         }
     }

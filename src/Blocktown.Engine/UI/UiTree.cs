@@ -37,8 +37,8 @@ internal sealed class UiTree
         scratch.Clear();
         nodes.Clear();
         layers.Clear();
-        foreach (var c in canvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas)
+        for (int ci = 0; ci < canvases.Count; ci++)
+            if (canvases[ci] is { IsActiveAndEnabled: true, IsRootCanvas: true } c)
                 layers.Add(new Layer(c.SortOrder, layers.Count, c.Transform, UiLayout.RootFrame(c), 0, 0));
 
         for (int i = 0; i < layers.Count; i++)

@@ -88,7 +88,7 @@ public sealed class MeleeCombat : Behaviour
             if (untilHit <= 0f)
             {
                 pending = null;
-                if (!OwnerDead) MeleeStrike.Strike(Transform, Reach, HitRadius, HitHeight, DamageOf(blow), v => Hit?.Invoke(v, blow), LayerMask);
+                if (!OwnerDead) Land(blow);
             }
         }
         if (untilReady > 0f)
@@ -102,6 +102,9 @@ public sealed class MeleeCombat : Behaviour
             if (comboLeft <= 0f) comboStep = 0;
         }
     }
+
+    // Its own method: the closure over the blow would otherwise be made on every frame's entry to Update.
+    private void Land(MeleeAttack blow) => MeleeStrike.Strike(Transform, Reach, HitRadius, HitHeight, DamageOf(blow), v => Hit?.Invoke(v, blow), LayerMask);
 
     private bool OwnerDead => GetComponent<IDamageable>() is { Health.IsDead: true };
 
