@@ -18,17 +18,28 @@ internal struct ContactPoint
 /// <summary>Two shapes whose contact or overlap lasts from step to step. A has the lower shape id.</summary>
 internal sealed class ContactPair
 {
-    public ContactPair(ShapeProxy a, ShapeProxy b, ulong key, bool trigger)
+    public ContactPair(ShapeProxy a, ShapeProxy b, ulong key, bool trigger) => Reset(a, b, key, trigger);
+
+    /// <summary>Makes a retired pair as good as new for two other shapes (pairs come and go every step).</summary>
+    public void Reset(ShapeProxy a, ShapeProxy b, ulong key, bool trigger)
     {
         A = a;
         B = b;
         Key = key;
         IsTrigger = trigger;
+        Overlapping = Touching = Removed = false;
+        SeenStep = 0;
+        Normal = Tangent1 = Tangent2 = default;
+        Count = 0;
+        Array.Clear(Points);
+        Friction = Restitution = 0f;
+        BodyA = BodyB = -1;
     }
 
-    public readonly ShapeProxy A, B;
-    public readonly ulong Key;
-    public readonly bool IsTrigger;
+    public ShapeProxy A { get; private set; } = null!;
+    public ShapeProxy B { get; private set; } = null!;
+    public ulong Key { get; private set; }
+    public bool IsTrigger { get; private set; }
     public bool Overlapping;
     public bool Touching;
     public bool Removed;

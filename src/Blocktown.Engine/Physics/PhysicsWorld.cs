@@ -157,7 +157,9 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private void RemovePair(ContactPair pair)
     {
+        if (pair.Removed) return;
         pair.Removed = true;
+        retiredPairs.Add(pair);
         pairs.Remove(pair.Key);
         pair.A.Pairs.Remove(pair);
         pair.B.Pairs.Remove(pair);
@@ -359,14 +361,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (dt <= 0f) return;
         stepCount++;
-        var pr = World.AllocationProbe;
-        pr?.Enter("TMP sync"); SyncTransforms(); pr?.Exit();
-        pr?.Enter("TMP prep"); PrepareBodies(dt); pr?.Exit();
-        pr?.Enter("TMP pairs"); FindPairs(dt); pr?.Exit();
-        pr?.Enter("TMP solve"); Solve(dt); pr?.Exit();
-        pr?.Enter("TMP integ"); IntegratePositions(dt); pr?.Exit();
-        pr?.Enter("TMP wb"); WriteBack(); pr?.Exit();
-        pr?.Enter("TMP disp"); Dispatch(); pr?.Exit();
+        SyncTransforms();
+        PrepareBodies(dt);
+        FindPairs(dt);
+        Solve(dt);
+        IntegratePositions(dt);
+        WriteBack();
+        Dispatch();
     }
 
     private void FindPairs(float dt)
@@ -449,7 +450,14 @@ public sealed partial class PhysicsWorld : WorldSystem
             RemovePair(pair);
         }
         (pairList, nextPairList) = (nextPairList, pairList);
+        // Pairs retired before this point are in no list now (the one just swapped out is cleared before it is
+        // read again): they can be reused. Those retired later may still sit in the pair list until the next step.
+        foreach (var pair in retiredPairs) freePairs.Push(pair);
+        retiredPairs.Clear();
     }
+
+    private readonly List<ContactPair> retiredPairs = new();
+    private readonly Stack<ContactPair> freePairs = new();
 
     private const int MaxSweepSamples = 128;
 
@@ -470,7 +478,13 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private ContactPair NewPair(ShapeProxy a, ShapeProxy b, ulong key, bool trigger)
     {
-        var pair = new ContactPair(a, b, key, trigger);
+        ContactPair pair;
+        if (freePairs.Count > 0)
+        {
+            pair = freePairs.Pop();
+            pair.Reset(a, b, key, trigger);
+        }
+        else pair = new ContactPair(a, b, key, trigger);
         pairs[key] = pair;
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
