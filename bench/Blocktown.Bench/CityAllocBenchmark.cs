@@ -59,10 +59,10 @@ public sealed class CityAllocBenchmark : IBenchmark
         int frames = Math.Max(1, probe.Frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"steady state: {steadyBytes:0.#} B a frame over {steadyFrames} frames; the probe saw {probe.TotalBytes / (double)frames:0.#} B a frame over {probe.Frames} frames"));
-        Console.WriteLine($"{"B a frame",10} {"calls a frame",14} {"allocating",11}  place");
+        Console.WriteLine($"{"B a frame",10} {"calls a frame",14} {"allocating",11} {"largest B",10}  place");
         foreach (var p in probe.Top(Shown))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{p.Bytes / (double)frames,10:0.#} {p.Calls / (double)frames,14:0.##} {p.AllocatingCalls / (double)Math.Max(1, p.Calls),10:0%}  {p.Place}"));
+                $"{p.Bytes / (double)frames,10:0.#} {p.Calls / (double)frames,14:0.##} {p.AllocatingCalls / (double)Math.Max(1, p.Calls),10:0.#%} {p.Largest,10}  {p.Place}"));
         var sampled = sampler.Top(Shown);
         if (sampled.Count == 0) return;
         Console.WriteLine("types in the runtime's allocation samples (one about every 100 KB):");

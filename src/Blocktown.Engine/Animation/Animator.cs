@@ -64,8 +64,10 @@ public sealed partial class Animator : Behaviour, ISlotted
         }
         else
         {
-            layers = set.Layers.Select(l => new LayerPlayback(l)).ToArray();
-            values = new ParameterValue[set.Parameters.Count];
+            // A pooled character is switched off and on again and again: its playback is reset in place.
+            if (SameLayers(set)) foreach (var l in layers) l.Reset();
+            else layers = set.Layers.Select(l => new LayerPlayback(l)).ToArray();
+            if (values.Length != set.Parameters.Count) values = new ParameterValue[set.Parameters.Count];
             for (int i = 0; i < values.Length; i++)
             {
                 var p = set.Parameters[i];
@@ -75,6 +77,14 @@ public sealed partial class Animator : Behaviour, ISlotted
         ResetIKGoals();
         pose = HumanoidPose.Rest;
         ComputePose();
+    }
+
+    private bool SameLayers(AnimationSet s)
+    {
+        if (layers.Length != s.Layers.Count) return false;
+        for (int i = 0; i < layers.Length; i++)
+            if (layers[i].Layer != s.Layers[i]) return false;
+        return true;
     }
 
     // ---- parameters ---------------------------------------------------------------------------------

@@ -6,8 +6,18 @@ internal sealed class LayerPlayback
     public LayerPlayback(AnimationLayer layer)
     {
         Layer = layer;
-        Weight = layer.Index == 0 ? 1f : layer.DefaultWeight;
-        Current = new StatePlayback(layer.Default!, 0f);
+        Reset();
+    }
+
+    /// <summary>Back to the layer's default state and weight, as new.</summary>
+    public void Reset()
+    {
+        Weight = Layer.Index == 0 ? 1f : Layer.DefaultWeight;
+        Current = new StatePlayback(Layer.Default!, 0f);
+        Next = default;
+        InTransition = false;
+        Transition = null;
+        TransitionElapsed = TransitionDuration = 0f;
     }
 
     public AnimationLayer Layer { get; }

@@ -41,6 +41,7 @@ public sealed class AllocationProbe
         t.Bytes += own;
         t.Calls++;
         if (own > 0) t.AllocatingCalls++;
+        if (own > t.Largest) t.Largest = own;
         // A new place grows the table: those bytes are the probe's, not the caller's.
         long mine = GC.GetAllocatedBytesForCurrentThread() - now;
         if (mine != 0)
@@ -81,7 +82,7 @@ public sealed class AllocationProbe
     {
         var list = new List<PlaceBytes>();
         foreach (var (p, t) in places)
-            if (t.Bytes > 0) list.Add(new PlaceBytes(p.Type is null ? p.Phase : $"{p.Type.Name}.{p.Phase}", t.Bytes, t.Calls, t.AllocatingCalls));
+            if (t.Bytes > 0) list.Add(new PlaceBytes(p.Type is null ? p.Phase : $"{p.Type.Name}.{p.Phase}", t.Bytes, t.Calls, t.AllocatingCalls, t.Largest));
         list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         if (list.Count > count) list.RemoveRange(count, list.Count - count);
         return list;
@@ -94,8 +95,9 @@ public sealed class AllocationProbe
         public long Bytes;
         public long Calls;
         public long AllocatingCalls;
+        public long Largest;
     }
 }
 
-/// <summary>One place's bytes over the recorded frames; <see cref="AllocatingCalls"/> of its <see cref="Calls"/> allocated.</summary>
-public readonly record struct PlaceBytes(string Place, long Bytes, long Calls, long AllocatingCalls);
+/// <summary>One place's bytes over the recorded frames; <see cref="AllocatingCalls"/> of its <see cref="Calls"/> allocated, at most <see cref="Largest"/> bytes in one.</summary>
+public readonly record struct PlaceBytes(string Place, long Bytes, long Calls, long AllocatingCalls, long Largest);

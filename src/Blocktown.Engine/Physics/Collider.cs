@@ -55,6 +55,7 @@ public abstract class Collider : Behaviour
     }
 
     internal ShapeProxy? Proxy;
+    internal ShapeProxy? SpareProxy;
 
     /// <summary>The shape in world space for a shape frame at <paramref name="position"/>, <paramref name="rotation"/> and <paramref name="scale"/>.</summary>
     internal abstract Geom Geometry(Vector3 position, Quaternion rotation, Vector3 scale);

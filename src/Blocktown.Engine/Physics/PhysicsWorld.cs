@@ -99,7 +99,10 @@ public sealed partial class PhysicsWorld : WorldSystem
     internal void Register(Collider c)
     {
         if (c.Proxy is not null) return;
-        var p = new ShapeProxy(c, ++nextShapeId);
+        // A collider switched off and on again (pooled traffic) takes its old proxy back.
+        var p = c.SpareProxy ?? new ShapeProxy(c, 0);
+        p.Reset(++nextShapeId);
+        c.SpareProxy = null;
         c.Proxy = p;
         p.Body = FindBody(c.Transform, null);
         if (p.Body is { } body)
@@ -135,6 +138,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             statics.Remove(p);
         }
         c.Proxy = null;
+        c.SpareProxy = p;
     }
 
     internal void Reregister(Collider c)
@@ -173,16 +177,24 @@ public sealed partial class PhysicsWorld : WorldSystem
         bodies.Add(rb);
         ReadBodyPose(rb);
         rb.MassDirty = true;
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        // Rebinding calls out to nothing, so one scratch list serves.
+        rb.GameObject.GetComponentsInChildren(bodyColliders);
+        foreach (var c in bodyColliders)
             if (c.Proxy is { } p) Rebind(p);
+        bodyColliders.Clear();
     }
+
+    private readonly List<Collider> bodyColliders = new();
+    private readonly List<ShapeProxy> bodyShapes = new();
 
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.Physics != this) return;
         bodies.Remove(rb);
         rb.Physics = null;
-        foreach (var p in rb.Shapes.ToArray()) Rebind(p, rb);
+        bodyShapes.AddRange(rb.Shapes);
+        foreach (var p in bodyShapes) Rebind(p, rb);
+        bodyShapes.Clear();
         rb.Shapes.Clear();
     }
 

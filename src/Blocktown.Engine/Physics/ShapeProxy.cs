@@ -11,8 +11,29 @@ internal sealed class ShapeProxy
         Id = id;
     }
 
+    /// <summary>The same collider's proxy taken back into the simulation as new, under a new id.</summary>
+    public void Reset(int id)
+    {
+        Id = id;
+        Body = null;
+        LocalPosition = default;
+        LocalRotation = Quaternion.Identity;
+        Scale = Vector3.One;
+        Geom = default;
+        Min = Max = default;
+        Expansion = 0f;
+        ShapeDirty = false;
+        SeenPosition = SeenScale = default;
+        SeenRotation = default;
+        SeenChange = -1;
+        InGrid = Oversized = false;
+        CellMinX = CellMinZ = CellMaxX = CellMaxZ = 0;
+        QueryStamp = 0;
+        Pairs.Clear();
+    }
+
     public readonly Collider Collider;
-    public readonly int Id;
+    public int Id { get; private set; }
     public Rigidbody? Body;
     /// <summary>The shape's frame relative to its body (world pose when static) and its world scale.</summary>
     public Vector3 LocalPosition;

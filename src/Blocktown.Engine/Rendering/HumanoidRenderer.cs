@@ -117,12 +117,16 @@ public sealed class HumanoidRenderer : Behaviour, ISlotted
         };
     }
 
+    private readonly List<OutfitPiece> found = new();
+
     protected internal override void OnEnable()
     {
         World.GetSystem<RenderRegistry>().Add(this);
         // Pieces switched on before this renderer existed could not find it; pick them up now.
-        foreach (var p in GameObject.GetComponentsInChildren<OutfitPiece>())
+        GameObject.GetComponentsInChildren(found);
+        foreach (var p in found)
             if (p.IsActiveAndEnabled && p.Wearer is null) PutOn(p);
+        found.Clear();
     }
 
     protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);

@@ -14,6 +14,16 @@ internal sealed class InvokeScheduler
 
     public int PendingCount => queue.Count;
 
+    private readonly Stack<InvokeEntry> spare = new();
+
+    // Out of the queue and off its owner's list: nothing refers to it any more.
+    private void Retire(InvokeEntry entry)
+    {
+        entry.Owner.Invokes.Remove(entry);
+        entry.Owner = null!;
+        spare.Push(entry);
+    }
+
     public void Schedule(Behaviour owner, string operation, float delay, float period)
     {
         if (owner.IsDestroyed) return;
@@ -22,14 +32,14 @@ internal sealed class InvokeScheduler
             world.ReportUnreceived(operation, owner.GameObject);
             return;
         }
-        var entry = new InvokeEntry
-        {
-            Owner = owner,
-            Operation = operation,
-            Due = world.Time.TimeAsDouble + Math.Max(0f, delay),
-            Period = period,
-            Sequence = nextSequence++,
-        };
+        // Entries are reused once out of the queue: a pickup or a pooled vehicle schedules calls again and again.
+        var entry = spare.Count > 0 ? spare.Pop() : new InvokeEntry();
+        entry.Owner = owner;
+        entry.Operation = operation;
+        entry.Due = world.Time.TimeAsDouble + Math.Max(0f, delay);
+        entry.Period = period;
+        entry.Sequence = nextSequence++;
+        entry.Cancelled = false;
         owner.Invokes.Add(entry);
         queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
@@ -52,7 +62,11 @@ internal sealed class InvokeScheduler
         while (queue.TryPeek(out var entry, out var key) && key.Item1 <= now + 1e-9)
         {
             queue.Dequeue();
-            if (entry.Cancelled || entry.Owner.IsDestroyed) continue;
+            if (entry.Cancelled || entry.Owner.IsDestroyed)
+            {
+                Retire(entry);
+                continue;
+            }
             if (entry.Period > 0f)
             {
                 entry.Due += entry.Period;
@@ -68,6 +82,7 @@ internal sealed class InvokeScheduler
             {
                 if (!OperationCache.TryCall(s.entry.Owner, s.entry.Operation, null)) s.world.ReportUnreceived(s.entry.Operation, s.entry.Owner.GameObject);
             });
+            if (entry.Period <= 0f) Retire(entry);
         }
     }
 }

@@ -12,6 +12,9 @@ public sealed class StatusPass : IDrawPass
     private string? sceneName;
     private int fps = -1;
     private string text = "";
+    // The line for each frame rate seen in this scene: the rate moves back and forth over a few values, and a
+    // line made once for each keeps the steady frames free of allocation.
+    private readonly Dictionary<int, string> lines = new();
 
     public DrawStage Stage => DrawStage.Overlay;
     public int Order => DrawOrder.Status;
@@ -25,15 +28,23 @@ public sealed class StatusPass : IDrawPass
         // Rebuilt only when something changed, so a steady frame allocates nothing.
         if (!ReferenceEquals(name, sceneName) || context.FramesPerSecond != fps)
         {
+            if (!ReferenceEquals(name, sceneName)) lines.Clear();
             sceneName = name;
             fps = context.FramesPerSecond;
-            text = Format(name, fps);
+            if (!lines.TryGetValue(fps, out var line))
+            {
+                line = Format(name, fps);
+                if (lines.Count < MaxLines) lines[fps] = line;
+            }
+            text = line;
         }
         const float size = 18, pad = 6;
         float w = context.MeasureText(text, size);
         context.FillRect(8, 8, w + 2 * pad, size + 2 * pad, new Color(0, 0, 0, 0.45f));
         context.Text(text, 8 + pad, 8 + pad, size, Color.White);
     }
+
+    private const int MaxLines = 512;
 
     public static string Format(string sceneName, int fps) => string.Create(CultureInfo.InvariantCulture, $"{sceneName}  {fps} fps");
 }
