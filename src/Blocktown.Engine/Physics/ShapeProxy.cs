@@ -53,7 +53,8 @@ internal sealed class ShapeProxy
     public bool InGrid, Oversized;
     public int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     public int QueryStamp;
-    public readonly List<ContactPair> Pairs = new();
+    // Sized up front: a kerb or a wall first touched by traffic long after loading would grow it mid-drive.
+    public readonly List<ContactPair> Pairs = new(4);
 
     public bool IsStatic => Body is null;
     public bool IsTrigger => Collider.IsTrigger;

@@ -12,15 +12,19 @@ public sealed class TrafficJunction
 {
     private readonly List<TrafficLane> lanes = new();
     private readonly Dictionary<(TrafficLane, TrafficLane), bool> conflicts = new();
-    private readonly List<Request> waiting = new();
-    private readonly List<Request> granted = new();
-    private readonly Stack<Request> spare = new();
+    // Sized, and two requests made, when the network is built: the first vehicles through a crossing then
+    // grow nothing mid-drive.
+    private readonly List<Request> waiting = new(4);
+    private readonly List<Request> granted = new(4);
+    private readonly Stack<Request> spare = new(4);
 
     internal TrafficJunction(int id, Vector3 center, Vector3 halfExtents)
     {
         Id = id;
         Center = center;
         HalfExtents = halfExtents;
+        spare.Push(new Request());
+        spare.Push(new Request());
     }
 
     private sealed class Request

@@ -13,7 +13,8 @@ public sealed class TrafficLane
     private readonly float[] distances;
     private readonly List<TrafficLane> exits = new();
     // Vehicles on this lane, rebuilt every step by the traffic system.
-    internal readonly List<TrafficVehicle> Occupants = new();
+    // Sized up front: a lane first driven long after loading would grow it mid-drive.
+    internal readonly List<TrafficVehicle> Occupants = new(4);
 
     internal TrafficLane(int id, IReadOnlyList<Vector3> points, float speedLimit, TrafficJunction? junction)
     {

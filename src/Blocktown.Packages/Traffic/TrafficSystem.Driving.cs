@@ -7,6 +7,7 @@ public sealed partial class TrafficSystem
 {
     private const float StoppedBelow = 0.05f;
     private readonly List<Collider> sensed = new();
+    private readonly List<TrafficLane> rerouteScratch = new();
 
     private void Drive(float dt)
     {
@@ -232,7 +233,10 @@ public sealed partial class TrafficSystem
     // Waiting at a crossing for a way out that stays full (a car parked just past it): take another way.
     private void Reroute(TrafficVehicle v, int k, TrafficLane approach, TrafficLane turn)
     {
-        var open = approach.Exits.Where(e => e != turn && v.ExitHasRoom(e)).ToList();
+        var open = rerouteScratch;
+        open.Clear();
+        foreach (var e in approach.Exits)
+            if (e != turn && v.ExitHasRoom(e)) open.Add(e);
         if (open.Count == 0) return;
         v.Route.RemoveRange(k, v.Route.Count - k);
         v.Route.Add(open[World.Random.Range(0, open.Count)]);

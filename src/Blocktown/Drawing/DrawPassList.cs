@@ -32,7 +32,7 @@ public sealed class DrawPassList
     /// <summary>Runs every pass of one stage, in order.</summary>
     public void Draw(DrawStage stage, IDrawContext context)
     {
-        var probe = context.World.AllocationProbe;
+        var probe = context.World?.AllocationProbe;
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i].Pass;
