@@ -32,7 +32,7 @@ public sealed class DrawPassList
     /// <summary>Runs every pass of one stage, in order.</summary>
     public void Draw(DrawStage stage, IDrawContext context)
     {
-        var probe = context.World?.AllocationProbe;
+        var probe = ProbeOf(context);
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i].Pass;
@@ -42,6 +42,9 @@ public sealed class DrawPassList
             finally { probe?.Exit(); }
         }
     }
+
+    // A pass list may be drawn without a world (a test's bare context).
+    private static Engine.AllocationProbe? ProbeOf(IDrawContext? context) => context?.World?.AllocationProbe;
 
     public IEnumerable<IDrawPass> InOrder => passes.Select(p => p.Pass);
 }
