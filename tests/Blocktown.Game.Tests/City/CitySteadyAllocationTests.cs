@@ -22,7 +22,7 @@ public class CitySteadyAllocationTests : IDisposable
         var traffic = GameHandler.instance!.trafficComponent!;
         Assert.True(traffic.ActiveCount > 10, "the traffic should be running");
 
-        const int frames = 1200;
+        const int frames = 2400;
         var allocating = new List<(int Frame, long Bytes)>(frames);
         int built = 0;
         int fleet = traffic.ActiveCount + traffic.PooledCount;
