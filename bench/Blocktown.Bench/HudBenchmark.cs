@@ -14,13 +14,14 @@ namespace Blocktown.Bench;
 /// <summary>
 /// The UI's share of a real frame: the development scene with its HUD and a 150-control HUD over it, drawn
 /// through the window backend, in alternating rounds with and without the UI pass. Needs a display (Xvfb).
+/// Optional: a FILE.png argument writes a picture of one more frame with the UI, for comparing the look.
 /// </summary>
 public sealed class HudBenchmark : IBenchmark
 {
     private const int Rounds = 10, FramesPerRound = 60, Warmup = 60;
 
     public string Name => "hud";
-    public string Description => "150-control HUD over the development scene: UI pass time and frame with/without it (target pass <= 1 ms)";
+    public string Description => "display: 150-control HUD over the development scene: UI pass time and frame with/without it (target pass <= 1 ms); arg [FILE.png]";
 
     public void Run(IReadOnlyList<string> args)
     {
@@ -37,16 +38,17 @@ public sealed class HudBenchmark : IBenchmark
         with.Add(ui);
         var without = new DrawPassList();
         var none = Array.Empty<string>();
+        string? picture = args.Count > 0 && args[0].EndsWith(".png", StringComparison.Ordinal) ? args[0] : null;
         int frame = 0;
 
-        double Frame(DrawPassList passes)
+        double Frame(DrawPassList passes, IReadOnlyList<string>? captures = null)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame++;
             backend.ReadInput(world);
             coins.Value = (frame * 10).ToString("000000000", CultureInfo.InvariantCulture);
             world.Tick(1f / 60f);
-            backend.Draw(world, passes, none);
+            backend.Draw(world, passes, captures ?? none);
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 
@@ -55,6 +57,7 @@ public sealed class HudBenchmark : IBenchmark
         var withoutUi = new List<double>();
         var pass = new List<double>();
         var build = new List<double>();
+        var submit = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
             for (int i = 0; i < FramesPerRound; i++)
@@ -62,6 +65,7 @@ public sealed class HudBenchmark : IBenchmark
                 withUi.Add(Frame(with));
                 pass.Add(ui.LastMilliseconds);
                 build.Add(ui.LastBuildMilliseconds);
+                submit.Add(ui.LastSubmitMilliseconds);
             }
             for (int i = 0; i < FramesPerRound; i++) withoutUi.Add(Frame(without));
         }
@@ -71,12 +75,19 @@ public sealed class HudBenchmark : IBenchmark
 
         Stats.Report("ui pass (draw list + drawing)", pass.ToArray(), 1.0);
         Stats.Report("  of which the draw list (layout + listing)", build.ToArray());
+        Stats.Report("  of which handing the triangles to the GPU", submit.ToArray());
         Stats.Report("frame with the UI", withUi.ToArray());
         Stats.Report("frame without the UI", withoutUi.ToArray());
         double share = Stats.Median(withUi.ToArray()) - Stats.Median(withoutUi.ToArray());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"UI share of the frame (median difference): {share:0.000} ms; font {ui.FontDescription}"));
-        Console.WriteLine($"draw items {ui.DrawList.Items.Count}, fans {ui.Primitives.Fans}, text lines {ui.Primitives.TextLines}, scissor changes {ui.Primitives.ScissorChanges}");
+        Console.WriteLine($"draw items {ui.DrawList.Items.Count}, fans {ui.Primitives.Fans}, text lines {ui.Primitives.TextLines}, scissor changes {ui.Primitives.ScissorChanges}; triangles {ui.LastTriangles} in {ui.LastDrawCalls} draw calls");
         Console.WriteLine($"allocated per frame with the UI (tick + draw): {perFrame} bytes");
+        if (picture is not null)
+        {
+            // Every run reaches this frame after the same number of fixed steps, so pictures compare pixel by pixel.
+            Frame(with, new[] { picture });
+            Console.WriteLine($"picture: {picture}");
+        }
     }
 }

@@ -19,6 +19,17 @@ if (args.Length > 0 && args[0] == "--check-image")
     return ImageCheck.Run(args[1]);
 }
 
+// Usage: ... -- --diff-images A B [TOLERANCE [MASK.png]]: exit 1 when some pixel differs by more than the tolerance (0).
+if (args.Length > 0 && args[0] == "--diff-images")
+{
+    if (args.Length < 3 || args.Length > 5 || (args.Length > 3 && !int.TryParse(args[3], out _)))
+    {
+        Console.Error.WriteLine("usage: --diff-images A B [TOLERANCE [MASK.png]]");
+        return 2;
+    }
+    return ImageDiff.Run(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 0, args.Length > 4 ? args[4] : null);
+}
+
 if (args.Length > 0 && args[0] is "--list" or "-l")
 {
     foreach (var b in all) Console.WriteLine($"{b.Name,-12} {b.Description}");

@@ -6,38 +6,51 @@ using RColor = Raylib_cs.Color;
 
 namespace Blocktown.Ui;
 
-/// <summary>Draws the UI's primitives as rlgl quads: shapes, and letters laid out as raylib lays them out.</summary>
+/// <summary>
+/// Draws the UI's primitives, shapes and letters laid out as raylib lays them out, into one mesh of the frame's
+/// triangles that <see cref="Flush"/> hands to the GPU in a few draw calls.
+/// </summary>
 internal sealed class RaylibUiSink : IUiSink
 {
+    private readonly UiMesh mesh = new();
+    private readonly UiMeshRenderer renderer = new();
+
     public UiFont? Font { get; set; }
+    internal UiMesh Mesh => mesh;
+
+    /// <summary>Draws what was gathered; the UI pass calls it at its end.</summary>
+    public void Flush() => renderer.Draw(mesh);
+
+    /// <summary>Makes room for this many corners and indices, drawing what is gathered when the mesh is full.</summary>
+    private void Room(int vertexCount, int indexCount)
+    {
+        if (!mesh.Fits(vertexCount, indexCount)) Flush();
+    }
 
     public void Fan(ReadOnlySpan<UiVertex> v, EColor color, uint texture)
     {
         var (r, g, b, a) = color.ToBytes();
-        int triangles = v.Length - 2;
-        Rlgl.CheckRenderBatchLimit(triangles * 4);
-        // Quads, as raylib's own shapes and letters use: no change of mode between them, so one batch holds
-        // the whole UI. Each triangle of the fan is a quad with its last corner doubled.
+        uint packed = UiMesh.Pack(r, g, b, a);
+        // Plain shapes take the font's white spot, so they share the letters' texture and draw call.
         Vector2? white = texture == 0 ? Font?.WhiteSpot : null;
-        Rlgl.SetTexture(texture != 0 ? texture : white is not null ? Font!.Font.Texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        for (int k = 1; k <= triangles; k++)
+        mesh.Use(texture != 0 ? texture : white is not null ? Font!.Font.Texture.Id : Rlgl.GetTextureIdDefault(), applied);
+        // A fan of n corners is n - 2 triangles about its first; one too large for a mesh goes in pieces.
+        int done = 0, triangles = v.Length - 2;
+        while (done < triangles)
         {
-            Vertex(v[0], white);
-            Vertex(v[k], white);
-            Vertex(v[k + 1], white);
-            Vertex(v[k + 1], white);
+            int take = Math.Min(triangles - done, UiMesh.MaxVertices - 2);
+            Room(take + 2, take * 3);
+            int first = Corner(v[0], white, packed);
+            for (int k = 1; k <= take + 1; k++) Corner(v[done + k], white, packed);
+            for (int k = 1; k <= take; k++) mesh.Triangle(first, first + k, first + k + 1);
+            done += take;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in UiVertex v, Vector2? white)
+    private int Corner(in UiVertex v, Vector2? white, uint color)
     {
         var uv = white ?? v.Uv;
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        return mesh.Vertex(v.Position.X, v.Position.Y, uv.X, uv.Y, color);
     }
 
     public void Text(string text, Vector2 position, float fontSize, float rotation, EColor color, bool bold)
@@ -50,87 +63,69 @@ internal sealed class RaylibUiSink : IUiSink
         float rad = rotation * MathUtil.Deg2Rad;
         var turn = rotation == 0f ? new Vector2(1f, 0f) : new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         // An upright line is cut to its clip here, letter by letter, rather than by a scissor: a scissor change
-        // ends the batch. A turned one needs the real scissor.
+        // ends a draw call. A turned one needs the real scissor.
         bool cut = clip is not null && rotation == 0f;
-        if (clip is { } c && !cut) ApplyScissor(c);
-        // The letters go straight into the batch on the font's own texture, as the plain shapes do: no draw
-        // call of raylib's per letter, so the whole UI stays one batch.
-        int quads = text.Length * (bold ? 2 : 1);
-        Rlgl.CheckRenderBatchLimit(quads * 4);
-        Rlgl.SetTexture(font.Font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
+        if (clip is { } c && !cut) applied = c;
+        mesh.Use(font.Font.Texture.Id, applied);
         var bounds = cut ? clip!.Value : new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
-        var emit = new LetterEmitter(position, down, turn, bounds);
+        var emit = new LetterEmitter(this, position, down, turn, bounds, UiMesh.Pack(r, g, b, a));
         font.Quads.Layout(text, fontSize, spacing, ref emit);
         if (bold)
         {
             // A second pass a fraction of a pixel along the line thickens the strokes without a second face.
             float shift = MathF.Max(0.6f, fontSize / 28f);
-            emit = new LetterEmitter(position + turn * shift, down, turn, bounds);
+            emit = new LetterEmitter(this, position + turn * shift, down, turn, bounds, emit.Color);
             font.Quads.Layout(text, fontSize, spacing, ref emit);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>
-    /// Puts each letter's corners into the open quad batch, turned about the line's start. An upright letter is
-    /// cut to <paramref name="clip"/> with its texture coordinates cut alike, which covers the same pixels with
-    /// the same texels as a scissor would.
+    /// Puts each letter's corners into the mesh, turned about the line's start. An upright letter is cut to
+    /// <paramref name="clip"/> with its texture coordinates cut alike, which covers the same pixels with the same
+    /// texels as a scissor would.
     /// </summary>
-    private readonly struct LetterEmitter(Vector2 start, Vector2 down, Vector2 turn, PixelRect clip) : IQuadEmitter
+    private readonly struct LetterEmitter(RaylibUiSink sink, Vector2 start, Vector2 down, Vector2 turn, PixelRect clip, uint color) : IQuadEmitter
     {
+        public uint Color => color;
+
         public void Quad(Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1)
         {
+            var mesh = sink.mesh;
+            sink.Room(4, 6);
             if (turn.Y == 0f && turn.X == 1f)
             {
                 min += start + down;
                 max += start + down;
                 if (!GlyphClip.Cut(ref min, ref max, ref uv0, ref uv1, clip)) return;
-                Rlgl.TexCoord2f(uv0.X, uv0.Y);
-                Rlgl.Vertex2f(min.X, min.Y);
-                Rlgl.TexCoord2f(uv0.X, uv1.Y);
-                Rlgl.Vertex2f(min.X, max.Y);
-                Rlgl.TexCoord2f(uv1.X, uv1.Y);
-                Rlgl.Vertex2f(max.X, max.Y);
-                Rlgl.TexCoord2f(uv1.X, uv0.Y);
-                Rlgl.Vertex2f(max.X, min.Y);
+                mesh.Quad(min.X, min.Y, max.X, max.Y, uv0.X, uv0.Y, uv1.X, uv1.Y, color);
                 return;
             }
             // Corners in raylib's order for a textured quad: top-left, bottom-left, bottom-right, top-right.
-            Corner(min.X, min.Y, uv0.X, uv0.Y);
-            Corner(min.X, max.Y, uv0.X, uv1.Y);
-            Corner(max.X, max.Y, uv1.X, uv1.Y);
-            Corner(max.X, min.Y, uv1.X, uv0.Y);
+            int a = Corner(mesh, min.X, min.Y, uv0.X, uv0.Y);
+            Corner(mesh, min.X, max.Y, uv0.X, uv1.Y);
+            Corner(mesh, max.X, max.Y, uv1.X, uv1.Y);
+            Corner(mesh, max.X, min.Y, uv1.X, uv0.Y);
+            mesh.Triangle(a, a + 1, a + 2);
+            mesh.Triangle(a, a + 2, a + 3);
         }
 
-        private void Corner(float x, float y, float u, float v)
+        private int Corner(UiMesh mesh, float x, float y, float u, float v)
         {
             var p = new Vector2(x, y) + down;
             p = start + new Vector2(p.X * turn.X - p.Y * turn.Y, p.X * turn.Y + p.Y * turn.X);
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex2f(p.X, p.Y);
+            return mesh.Vertex(p.X, p.Y, u, v, color);
         }
     }
 
     private PixelRect? clip, applied;
 
-    /// <summary>Only texts are cut, and upright ones are cut by hand: the real scissor is set when a turned text needs it.</summary>
+    /// <summary>
+    /// Only texts are cut, and upright ones are cut by hand: the real scissor is set when a turned text needs it,
+    /// and holds until the cut changes.
+    /// </summary>
     public void Scissor(PixelRect? rect)
     {
         clip = rect;
-        if (applied is not null && applied != rect)
-        {
-            Raylib.EndScissorMode();
-            applied = null;
-        }
-    }
-
-    private void ApplyScissor(PixelRect r)
-    {
-        if (applied == r) return;
-        Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
-        applied = r;
+        if (applied is not null && applied != rect) applied = null;
     }
 }

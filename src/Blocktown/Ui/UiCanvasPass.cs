@@ -6,8 +6,8 @@ using Microsoft.Extensions.Logging;
 namespace Blocktown.Ui;
 
 /// <summary>
-/// Draws every canvas over the finished view: the UI's draw list through <see cref="UiPrimitives"/> into
-/// raylib. On its first frame it loads the font and hands the UI its measure, so wrapping and cutting match
+/// Draws every canvas over the finished view: the UI's draw list through <see cref="UiPrimitives"/> into one
+/// mesh of triangles, drawn in a few calls. On its first frame it loads the font and hands the UI its measure, so wrapping and cutting match
 /// the letters drawn; texts that need glyphs not loaded yet get them on the next frame.
 /// </summary>
 public sealed class UiCanvasPass : IDrawPass
@@ -29,10 +29,15 @@ public sealed class UiCanvasPass : IDrawPass
     public DrawStage Stage => DrawStage.Overlay;
     public int Order => DrawOrder.UiCanvas;
 
-    /// <summary>Milliseconds the last frame's pass took (draw list, conversion and raylib calls).</summary>
+    /// <summary>Milliseconds the last frame's pass took (draw list, conversion, and handing the triangles to the GPU).</summary>
     public double LastMilliseconds { get; private set; }
-    /// <summary>Of that, the part spent laying out and listing (the rest is conversion and raylib's calls).</summary>
+    /// <summary>Of that, the part spent laying out and listing (the rest is conversion and the draw calls).</summary>
     public double LastBuildMilliseconds { get; private set; }
+    /// <summary>Of that, the part spent handing the triangles to the GPU (upload and draw calls).</summary>
+    public double LastSubmitMilliseconds { get; private set; }
+    /// <summary>Triangles and draw calls of the last frame's UI (the last mesh, when one frame needed more).</summary>
+    public int LastTriangles { get; private set; }
+    public int LastDrawCalls { get; private set; }
     public UiPrimitives Primitives => primitives;
     public UiDrawList DrawList => list;
     /// <summary>The font file drawn with, or the built-in font's description.</summary>
@@ -55,6 +60,11 @@ public sealed class UiCanvasPass : IDrawPass
         ui.BuildDrawList(list);
         LastBuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         primitives.Emit(list, sink, pictures, context.WindowWidth, context.WindowHeight, context.OverlayOffset);
+        long built = Stopwatch.GetTimestamp();
+        LastTriangles = sink.Mesh.IndexCount / 3;
+        LastDrawCalls = sink.Mesh.Draws.Count;
+        sink.Flush();
+        LastSubmitMilliseconds = Stopwatch.GetElapsedTime(built).TotalMilliseconds;
         LastMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }
