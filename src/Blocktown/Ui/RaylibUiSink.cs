@@ -2,7 +2,6 @@ using System.Numerics;
 using Blocktown.Engine;
 using Raylib_cs;
 using EColor = Blocktown.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Blocktown.Ui;
 
@@ -13,13 +12,16 @@ namespace Blocktown.Ui;
 internal sealed class RaylibUiSink : IUiSink
 {
     private readonly UiMesh mesh = new();
-    private readonly UiMeshRenderer renderer = new();
+    private readonly Action<UiMesh> draw;
+
+    /// <param name="draw">What draws a mesh and clears it: the GPU by default, a recorder in tests.</param>
+    public RaylibUiSink(Action<UiMesh>? draw = null) => this.draw = draw ?? new UiMeshRenderer().Draw;
 
     public UiFont? Font { get; set; }
     internal UiMesh Mesh => mesh;
 
     /// <summary>Draws what was gathered; the UI pass calls it at its end.</summary>
-    public void Flush() => renderer.Draw(mesh);
+    public void Flush() => draw(mesh);
 
     /// <summary>Makes room for this many corners and indices, drawing what is gathered when the mesh is full.</summary>
     private void Room(int vertexCount, int indexCount)
