@@ -29,13 +29,43 @@ internal sealed class RaylibUiSink : IUiSink
         if (!mesh.Fits(vertexCount, indexCount)) Flush();
     }
 
+    /// <summary>
+    /// Where lines of text that stay alike are kept as pictures, one box each instead of two triangles a letter;
+    /// null draws every letter.
+    /// </summary>
+    public TextLineAtlas? Atlas { get; set; }
+
+    /// <summary>Starts a frame's drawing.</summary>
+    public void BeginFrame() => Atlas?.Cache.NextFrame();
+
+    /// <summary>The atlas, when it holds the current font's letters.</summary>
+    private TextLineAtlas? Shared => Atlas is { } atlas && Font is { } font && atlas.ReadyFor(font.Font.Texture.Id) ? atlas : null;
+
+    /// <summary>After the frame's drawing: the lines that earned a place get their pictures, for the next frame.</summary>
+    public void EndFrame()
+    {
+        if (Atlas is not null && Font is not null) Atlas.DrawQueued(Font);
+    }
+
     public void Fan(ReadOnlySpan<UiVertex> v, EColor color, uint texture)
     {
         var (r, g, b, a) = color.ToBytes();
         uint packed = UiMesh.Pack(r, g, b, a);
-        // Plain shapes take the font's white spot, so they share the letters' texture and draw call.
-        Vector2? white = texture == 0 ? Font?.WhiteSpot : null;
-        mesh.Use(texture != 0 ? texture : white is not null ? Font!.Font.Texture.Id : Rlgl.GetTextureIdDefault(), applied);
+        // Plain shapes take a white spot of a texture the letters use, so they share their draw call.
+        Vector2? white = null;
+        uint id = texture;
+        if (texture == 0 && Shared is { } atlas)
+        {
+            white = atlas.WhiteUv;
+            id = atlas.TextureId;
+        }
+        else if (texture == 0 && Font?.WhiteSpot is { } spot)
+        {
+            white = spot;
+            id = Font.Font.Texture.Id;
+        }
+        else if (texture == 0) id = Rlgl.GetTextureIdDefault();
+        mesh.Use(id, applied);
         // A fan of n corners is n - 2 triangles about its first; one too large for a mesh goes in pieces.
         int done = 0, triangles = v.Length - 2;
         while (done < triangles)
@@ -59,6 +89,7 @@ internal sealed class RaylibUiSink : IUiSink
     {
         if (Font is not { } font) return;
         var (r, g, b, a) = color.ToBytes();
+        uint packed = UiMesh.Pack(r, g, b, a);
         float spacing = font.Metrics.Spacing(fontSize);
         // The letters sit in the middle of the line box, which is a little taller than the font size.
         var down = new Vector2(0f, (GlyphMetrics.LineFactor - 1f) * 0.5f * fontSize);
@@ -68,27 +99,46 @@ internal sealed class RaylibUiSink : IUiSink
         // ends a draw call. A turned one needs the real scissor.
         bool cut = clip is not null && rotation == 0f;
         if (clip is { } c && !cut) applied = c;
-        mesh.Use(font.Font.Texture.Id, applied);
+
+        // An upright, uncut, opaque line may be a picture in the atlas: drawn as one box, tinted.
+        bool cacheable = Atlas is not null && rotation == 0f && !bold && clip is null && applied is null && a == 255;
+        var pen = position + down;
+        var whole = new Vector2(MathF.Floor(pen.X), MathF.Floor(pen.Y));
+        var key = new TextLineKey(text, fontSize, pen.X - whole.X, pen.Y - whole.Y);
+        var shared = Shared;
+        if (cacheable && shared is not null && shared.Cache.TryGet(key, out var slot))
+        {
+            var (uv0, uv1) = shared.Corners(slot);
+            mesh.Use(shared.TextureId, null);
+            Room(4, 6);
+            float x0 = whole.X + slot.OffsetX, y0 = whole.Y + slot.OffsetY;
+            mesh.Quad(x0, y0, x0 + slot.Width, y0 + slot.Height, uv0.X, uv0.Y, uv1.X, uv1.Y, packed);
+            return;
+        }
+
+        // Letter by letter, from the atlas's copy of the font when it has one, so the texture stays the same.
+        mesh.Use(shared?.TextureId ?? font.Font.Texture.Id, applied);
         var bounds = cut ? clip!.Value : new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
-        var emit = new LetterEmitter(this, position, down, turn, bounds, UiMesh.Pack(r, g, b, a));
+        var emit = new LetterEmitter(this, position, down, turn, bounds, packed, shared);
         font.Quads.Layout(text, fontSize, spacing, ref emit);
+        if (cacheable) Atlas!.Cache.Note(key, emit.Min.X - whole.X, emit.Min.Y - whole.Y, emit.Max.X - whole.X, emit.Max.Y - whole.Y);
         if (bold)
         {
             // A second pass a fraction of a pixel along the line thickens the strokes without a second face.
             float shift = MathF.Max(0.6f, fontSize / 28f);
-            emit = new LetterEmitter(this, position + turn * shift, down, turn, bounds, emit.Color);
+            emit = new LetterEmitter(this, position + turn * shift, down, turn, bounds, packed, shared);
             font.Quads.Layout(text, fontSize, spacing, ref emit);
         }
     }
 
     /// <summary>
-    /// Puts each letter's corners into the mesh, turned about the line's start. An upright letter is cut to
-    /// <paramref name="clip"/> with its texture coordinates cut alike, which covers the same pixels with the same
-    /// texels as a scissor would.
+    /// Puts each letter's corners into the mesh, turned about the line's start, and keeps the box the upright
+    /// letters cover. An upright letter is cut to <paramref name="clip"/> with its texture coordinates cut alike,
+    /// which covers the same pixels with the same texels as a scissor would.
     /// </summary>
-    private readonly struct LetterEmitter(RaylibUiSink sink, Vector2 start, Vector2 down, Vector2 turn, PixelRect clip, uint color) : IQuadEmitter
+    private struct LetterEmitter(RaylibUiSink sink, Vector2 start, Vector2 down, Vector2 turn, PixelRect clip, uint color, TextLineAtlas? atlas) : IQuadEmitter
     {
-        public uint Color => color;
+        public Vector2 Min = new(float.PositiveInfinity), Max = new(float.NegativeInfinity);
 
         public void Quad(Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1)
         {
@@ -99,8 +149,20 @@ internal sealed class RaylibUiSink : IUiSink
                 min += start + down;
                 max += start + down;
                 if (!GlyphClip.Cut(ref min, ref max, ref uv0, ref uv1, clip)) return;
+                if (atlas is not null)
+                {
+                    uv0 = atlas.FromFont(uv0);
+                    uv1 = atlas.FromFont(uv1);
+                }
                 mesh.Quad(min.X, min.Y, max.X, max.Y, uv0.X, uv0.Y, uv1.X, uv1.Y, color);
+                Min = Vector2.Min(Min, min);
+                Max = Vector2.Max(Max, max);
                 return;
+            }
+            if (atlas is not null)
+            {
+                uv0 = atlas.FromFont(uv0);
+                uv1 = atlas.FromFont(uv1);
             }
             // Corners in raylib's order for a textured quad: top-left, bottom-left, bottom-right, top-right.
             int a = Corner(mesh, min.X, min.Y, uv0.X, uv0.Y);
@@ -111,7 +173,7 @@ internal sealed class RaylibUiSink : IUiSink
             mesh.Triangle(a, a + 2, a + 3);
         }
 
-        private int Corner(UiMesh mesh, float x, float y, float u, float v)
+        private readonly int Corner(UiMesh mesh, float x, float y, float u, float v)
         {
             var p = new Vector2(x, y) + down;
             p = start + new Vector2(p.X * turn.X - p.Y * turn.Y, p.X * turn.Y + p.Y * turn.X);

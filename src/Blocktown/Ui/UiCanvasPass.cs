@@ -59,11 +59,14 @@ public sealed class UiCanvasPass : IDrawPass
 
         ui.BuildDrawList(list);
         LastBuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        sink.Atlas ??= new TextLineAtlas();
+        sink.BeginFrame();
         primitives.Emit(list, sink, pictures, context.WindowWidth, context.WindowHeight, context.OverlayOffset);
         long built = Stopwatch.GetTimestamp();
         LastTriangles = sink.Mesh.IndexCount / 3;
         LastDrawCalls = sink.Mesh.Draws.Count;
         sink.Flush();
+        sink.EndFrame();
         LastSubmitMilliseconds = Stopwatch.GetElapsedTime(built).TotalMilliseconds;
         LastMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
