@@ -81,7 +81,7 @@ public sealed class HudBenchmark : IBenchmark
         double share = Stats.Median(withUi.ToArray()) - Stats.Median(withoutUi.ToArray());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"UI share of the frame (median difference): {share:0.000} ms; font {ui.FontDescription}"));
-        Console.WriteLine($"draw items {ui.DrawList.Items.Count}, fans {ui.Primitives.Fans}, text lines {ui.Primitives.TextLines}, scissor changes {ui.Primitives.ScissorChanges}; triangles {ui.LastTriangles} in {ui.LastDrawCalls} draw calls");
+        Console.WriteLine($"draw items {ui.DrawList.Items.Count}, fans {ui.Primitives.Fans}, text lines {ui.Primitives.TextLines}, scissor changes {ui.Primitives.ScissorChanges}; triangles {ui.LastTriangles} in {ui.LastDrawCalls} draw calls; lines from the atlas {ui.CachedLines} (emptied {ui.AtlasResets} times)");
         Console.WriteLine($"allocated per frame with the UI (tick + draw): {perFrame} bytes");
         if (picture is not null)
         {

@@ -39,7 +39,7 @@ internal sealed class TextLineCache
     /// <summary>Rows above this are the atlas owner's (the font's letters and a white spot).</summary>
     public int FirstRow { get; private set; }
     public int Count => ready.Count;
-    /// <summary>How often the atlas was found full and emptied.</summary>
+    /// <summary>How often every picture was forgotten: the atlas full, or a new font.</summary>
     public int Resets { get; private set; }
     /// <summary>The atlas was emptied: its picture must be cleared before the queued lines are drawn into it.</summary>
     public bool ClearWanted { get; private set; } = true;

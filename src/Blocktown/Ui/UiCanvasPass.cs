@@ -7,8 +7,9 @@ namespace Blocktown.Ui;
 
 /// <summary>
 /// Draws every canvas over the finished view: the UI's draw list through <see cref="UiPrimitives"/> into one
-/// mesh of triangles, drawn in a few calls. On its first frame it loads the font and hands the UI its measure, so wrapping and cutting match
-/// the letters drawn; texts that need glyphs not loaded yet get them on the next frame.
+/// mesh of triangles, drawn in a few calls from one atlas (<see cref="TextLineAtlas"/>) where it can. On its
+/// first frame it loads the font and hands the UI its measure, so wrapping and cutting match the letters drawn;
+/// texts that need glyphs not loaded yet get them on the next frame.
 /// </summary>
 public sealed class UiCanvasPass : IDrawPass
 {
@@ -38,6 +39,9 @@ public sealed class UiCanvasPass : IDrawPass
     /// <summary>Triangles and draw calls of the last frame's UI (the last mesh, when one frame needed more).</summary>
     public int LastTriangles { get; private set; }
     public int LastDrawCalls { get; private set; }
+    /// <summary>Lines of text drawn as one box from the atlas, and how often it forgot them all (full, or a new font).</summary>
+    public int CachedLines => sink.Atlas?.Cache.Count ?? 0;
+    public int AtlasResets => sink.Atlas?.Cache.Resets ?? 0;
     public UiPrimitives Primitives => primitives;
     public UiDrawList DrawList => list;
     /// <summary>The font file drawn with, or the built-in font's description.</summary>
