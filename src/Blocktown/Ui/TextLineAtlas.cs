@@ -99,7 +99,7 @@ internal sealed unsafe class TextLineAtlas
         // from the bottom, in the order the atlas stores them.
         int rows = y1 - y0, bytes = scratch.Width * rows * 4;
         if (band.Length < bytes) band = new byte[bytes];
-        fixed (byte* p = band) glReadPixels(0, LineRows - y1, scratch.Width, rows, GlRgba, GlUnsignedByte, p);
+        fixed (byte* p = band) readPixels(0, LineRows - y1, scratch.Width, rows, GlRgba, GlUnsignedByte, p);
         Raylib.EndTextureMode();
         Rlgl.UnloadFramebuffer(fbo);
         fixed (byte* p = band) Rlgl.UpdateTexture(atlas.Id, 0, Height - (linesTop + y1), Width, rows, PixelFormat.UncompressedR8G8B8A8, p);
@@ -111,9 +111,9 @@ internal sealed unsafe class TextLineAtlas
     {
         int width = Math.Max(MinWidth, texture.Width);
         int top = texture.Height + Spot + TextLineCache.Gap, height = top + LineRows;
-        if (width > MaxSide || height > MaxSide)
+        if (width > MaxSide || height > MaxSide || !FindReadPixels())
         {
-            failed = true; // a font this large keeps its own texture
+            failed = true; // the letters are drawn from the font's own texture
             return false;
         }
         Unload();
@@ -172,8 +172,23 @@ internal sealed unsafe class TextLineAtlas
         mesh.Use(texture, null);
     }
 
-    [DllImport("libGL.so.1")]
-    private static extern void glReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
+
+    /// <summary>glReadPixels of the system's OpenGL library (rlgl reads only whole pictures); false without one.</summary>
+    private static bool FindReadPixels()
+    {
+        if (readPixels != null) return true;
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var f))
+            {
+                readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)f;
+                return true;
+            }
+        }
+        return false;
+    }
 
     private readonly struct ScratchEmitter(TextLineAtlas owner, Vector2 pen, uint color, uint texture) : IQuadEmitter
     {
