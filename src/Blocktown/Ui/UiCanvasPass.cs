@@ -34,7 +34,7 @@ public sealed class UiCanvasPass : IDrawPass
     public double LastMilliseconds { get; private set; }
     /// <summary>Of that, the part spent laying out and listing (the rest is conversion and the draw calls).</summary>
     public double LastBuildMilliseconds { get; private set; }
-    /// <summary>Of that, the part spent handing the triangles to the GPU (upload and draw calls).</summary>
+    /// <summary>Of that, the part spent handing the triangles to the GPU (upload, draw calls, new lines for the atlas).</summary>
     public double LastSubmitMilliseconds { get; private set; }
     /// <summary>Triangles and draw calls of the last frame's UI (the last mesh, when one frame needed more).</summary>
     public int LastTriangles { get; private set; }
