@@ -89,5 +89,15 @@ public sealed class HudBenchmark : IBenchmark
             Frame(with, new[] { picture });
             Console.WriteLine($"picture: {picture}");
         }
+        // Twenty labels change at once, as when a page of the HUD opens: the frames until their lines are in the atlas.
+        var labels = world.FindObjectsOfType<Text>().Where(t => t.GameObject.Name.StartsWith("Text", StringComparison.Ordinal) && !ReferenceEquals(t, coins)).Take(20).ToList();
+        foreach (var t in labels) t.Value += " again";
+        var joining = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            double whole = Frame(with);
+            joining.Add(string.Create(CultureInfo.InvariantCulture, $"{ui.LastMilliseconds:0.00} ({whole:0.0})"));
+        }
+        Console.WriteLine($"ui pass (frame) when {labels.Count} lines change, frame by frame: {string.Join(", ", joining)} ms: drawn letter by letter, again and read into the atlas, then one box each");
     }
 }
