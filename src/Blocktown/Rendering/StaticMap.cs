@@ -16,7 +16,7 @@ internal sealed class StaticMap : IDisposable
     /// <summary>Where the picture lies: just under the lowest ground, so whatever stands on the ground shows over it.</summary>
     private const float GroundBelow = 0.05f;
 
-    private RenderTexture2D texture;
+    private Texture2D picture;
     private Mesh ground;
     private Raylib_cs.Material look;
     private bool loaded, groundLoaded;
@@ -32,21 +32,19 @@ internal sealed class StaticMap : IDisposable
     public double LastBakeMilliseconds { get; private set; }
 
     /// <summary>Bakes the picture if the batches, the layers or the background changed. Call outside any drawing mode.</summary>
-    public void Update(StaticBatches statics, int cullingMask, Color background)
+    public unsafe void Update(StaticBatches statics, int cullingMask, Color background)
     {
         if (loaded && bakedVersion == statics.Version && bakedMask == cullingMask && bakedBackground == background) return;
         if (!statics.Bounds(cullingMask, out var lo, out var hi)) return;
-        if (!loaded)
-        {
-            texture = Raylib.LoadRenderTexture(Resolution, Resolution);
-            if (texture.Id == 0) return;
-            // Shown at about two thirds of its density, plain bilinear reads suffice: the picture is already smooth.
-            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-            loaded = true;
-        }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var canvas = Raylib.LoadRenderTexture(Resolution, Resolution);
+        if (canvas.Id == 0) return;
         var tile = Raylib.LoadRenderTexture(Resolution, Resolution);
-        if (tile.Id == 0) return;
+        if (tile.Id == 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+            return;
+        }
         bakedVersion = statics.Version;
         bakedMask = cullingMask;
         bakedBackground = background;
@@ -76,7 +74,7 @@ internal sealed class StaticMap : IDisposable
                 // The quarter of low Z lies in the picture's lower half; a picture drawn into is stored upside
                 // down, so the source is flipped. Each target pixel reads exactly four of the tile's.
                 const int quarter = Resolution / 2;
-                Raylib.BeginTextureMode(texture);
+                Raylib.BeginTextureMode(canvas);
                 Raylib.DrawTexturePro(tile.Texture, new Rectangle(0, 0, Resolution, -Resolution),
                     new Rectangle(qx * quarter, (1 - qz) * quarter, quarter, quarter), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 Raylib.EndTextureMode();
@@ -84,6 +82,20 @@ internal sealed class StaticMap : IDisposable
         Raylib.UnloadRenderTexture(tile);
         Rlgl.SetClipPlanes(0.3, 1000.0);
         Rlgl.DrawRenderBatchActive();
+        // A texture drawn into makes the software rasteriser finish the frame so far whenever a frame first reads
+        // it; an uploaded one does not. So the map reads a copy, and the drawn one goes.
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.UnloadRenderTexture(canvas);
+        if (loaded) Raylib.UpdateTexture(picture, image.Data);
+        else
+        {
+            picture = Raylib.LoadTextureFromImage(image);
+            // Shown at about two thirds of its density, plain bilinear reads suffice: the picture is already smooth.
+            Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+            loaded = picture.Id != 0;
+        }
+        Raylib.UnloadImage(image);
+        if (!loaded) return;
         LayGround();
         LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Bakes++;
@@ -101,7 +113,7 @@ internal sealed class StaticMap : IDisposable
         if (!groundLoaded)
         {
             look = Raylib.LoadMaterialDefault();
-            look.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Texture;
+            look.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
         }
         else Raylib.UnloadMesh(ground);
         // Both windings, so the ground shows whichever way the mirror into GPU space turns it.
@@ -135,7 +147,7 @@ internal sealed class StaticMap : IDisposable
     {
         if (groundLoaded) Raylib.UnloadMesh(ground);
         groundLoaded = false;
-        if (loaded) Raylib.UnloadRenderTexture(texture);
+        if (loaded) Raylib.UnloadTexture(picture);
         loaded = false;
     }
 }
