@@ -157,7 +157,7 @@ public sealed partial class CityEnvironment
             CompleteEnvironment = rootObject,
             Ground = ground,
             playerPosition = player,
-            carPosition = Raised(One(CityPlaceKind.CarStart, "carPosition")),
+            carPosition = KerbSidePlace.Mark(Raised(One(CityPlaceKind.CarStart, "carPosition")), CityLayout.Road / 2f - CityLayout.OuterLane),
             spawnPositions = new[] { player }.Concat(fightReturns).ToArray(),
             warZoneLocation = One(CityPlaceKind.WarZoneEntrance, "warZoneLocation"),
             Hospitals = All(CityPlaceKind.Hospital, "Hospital"),

@@ -158,6 +158,8 @@ public partial class GameHandler
         if (from is not null)
         {
             currentcarspawned = World.Instantiate(from, pos, rot);
+            if (carPosition.IsAlive() && carPosition.GameObject.GetComponent<KerbSidePlace>() is { } kerb) kerb.Fit(currentcarspawned);
+            if (trafficComponent.IsAlive() && trafficComponent.Enabled) trafficComponent.MakeRoomFor(currentcarspawned);
             if (ownCar && currentcarspawned.GetComponent<CustomizationCar>() is { } tuning) tuning.Enabled = true;
             if (currentcarspawned.GetComponent<GenericCarController>() is { } playerCar) Show(playerCar.ComeToCarIndication, true);
             Show(StartingDirectionObject, true);

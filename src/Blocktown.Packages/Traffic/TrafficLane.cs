@@ -12,9 +12,12 @@ public sealed class TrafficLane
     private readonly Vector3[] points;
     private readonly float[] distances;
     private readonly List<TrafficLane> exits = new();
+    private readonly List<TrafficLane> beside = new();
     // Vehicles on this lane, rebuilt every step by the traffic system.
     // Sized up front: a lane first driven long after loading would grow it mid-drive.
     internal readonly List<TrafficVehicle> Occupants = new(4);
+    // Vehicles moving out of this lane into one beside it: until they are over, they still take room here.
+    internal readonly List<TrafficVehicle> Leaving = new(2);
 
     internal TrafficLane(int id, IReadOnlyList<Vector3> points, float speedLimit, TrafficJunction? junction)
     {
@@ -41,6 +44,8 @@ public sealed class TrafficLane
     /// <summary>The junction this lane crosses, or null for a lane between junctions.</summary>
     public TrafficJunction? Junction { get; }
     public ListView<TrafficLane> Exits => new(exits);
+    /// <summary>Lanes running the same way alongside, into which a vehicle may move to pass something standing.</summary>
+    public ListView<TrafficLane> Beside => new(beside);
     /// <summary>The traffic vehicles on the lane now.</summary>
     public IReadOnlyList<TrafficVehicle> Vehicles => Occupants;
     public Vector3 Start => points[0];
@@ -49,6 +54,19 @@ public sealed class TrafficLane
     internal void AddExit(TrafficLane lane)
     {
         if (!exits.Contains(lane)) exits.Add(lane);
+    }
+
+    internal void AddBeside(TrafficLane lane)
+    {
+        if (lane != this && !beside.Contains(lane)) beside.Add(lane);
+    }
+
+    /// <summary>The unit vector to the right of the direction of travel at <paramref name="distance"/>, flat.</summary>
+    public Vector3 RightAt(float distance)
+    {
+        var d = DirectionAt(distance);
+        var r = new Vector3(d.Z, 0f, -d.X);
+        return r.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(r);
     }
 
     /// <summary>The point at <paramref name="distance"/> metres along the lane (clamped to its ends).</summary>

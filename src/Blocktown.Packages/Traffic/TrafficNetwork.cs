@@ -14,6 +14,9 @@ public sealed class TrafficNetwork
     public ListView<TrafficJunction> Junctions => new(junctions);
     /// <summary>Turn paths closer than this (metres) may not be driven at once.</summary>
     public float ConflictClearance { get; set; } = 2.6f;
+    /// <summary>Lanes running the same way this far apart (metres, centre to centre) are lanes beside each other.</summary>
+    public float BesideMin { get; set; } = 2.5f;
+    public float BesideMax { get; set; } = 5f;
 
     public TrafficLane AddLane(IReadOnlyList<Vector3> points, float speedLimit)
     {
@@ -66,6 +69,7 @@ public sealed class TrafficNetwork
             if (j.Lanes.Count == 0) throw new InvalidOperationException($"{j} has no turn through it.");
             j.ComputeConflicts(ConflictClearance);
         }
+        FindLanesBeside();
         sealedForUse = true;
         return this;
     }
@@ -84,6 +88,37 @@ public sealed class TrafficNetwork
             if (o < off) (best, at, off) = (l, d, o);
         }
         return (best, at, off);
+    }
+
+    // Two lanes are beside each other when each runs the same way as the other, within the spacing, along its
+    // whole length.
+    private void FindLanesBeside()
+    {
+        var open = lanes.Where(l => l.Junction is null).ToList();
+        for (int i = 0; i < open.Count; i++)
+            for (int k = i + 1; k < open.Count; k++)
+            {
+                var a = open[i];
+                var b = open[k];
+                if (Vector3.DistanceSquared(a.Start, b.Start) > (BesideMax + 1f) * (BesideMax + 1f)) continue;
+                if (Alongside(a, b) && Alongside(b, a))
+                {
+                    a.AddBeside(b);
+                    b.AddBeside(a);
+                }
+            }
+    }
+
+    private bool Alongside(TrafficLane a, TrafficLane b)
+    {
+        for (int i = 0; i < a.Points.Count; i++)
+        {
+            var p = a.Points[i];
+            var (at, offset) = b.Project(p);
+            if (offset < BesideMin || offset > BesideMax) return false;
+            if (Vector3.Dot(a.DirectionAt(a.Project(p).Distance), b.DirectionAt(at)) < 0.99f) return false;
+        }
+        return true;
     }
 
     private void EnsureOpen()

@@ -72,6 +72,15 @@ public sealed partial class TrafficSystem
                 float g = offset + o.Distance - (o.Length + v.Length) / 2f;
                 if (g < gap) { gap = g; leader = o; obstacle = o.GameObject; atJunction = false; }
             }
+            // Those moving over into the lane beside still take room here until they are over.
+            foreach (var o in l.Leaving)
+            {
+                if (o == v || IsIgnored(v, o, now) || !StillIn(o, v)) continue;
+                float od = o.Distance + o.ShiftFromDelta;
+                if (k < 0 && od <= v.Distance) continue;
+                float g = offset + od - (o.Length + v.Length) / 2f;
+                if (g < gap) { gap = g; leader = o; obstacle = o.GameObject; atJunction = false; }
+            }
             offset += l.Length;
             previous = l;
         }
@@ -83,26 +92,26 @@ public sealed partial class TrafficSystem
         var centre = front + fwd * (reach / 2f) + Vector3.UnitY * 0.9f;
         var half = new Vector3(type.Width / 2f + 0.15f, 0.7f, reach / 2f);
         physics.OverlapBox(centre, half, sensed, v.Transform.Rotation, ObstacleLayers, QueryTriggers.Ignore);
-        GameObject? body0 = null;
+        Rigidbody? body0 = null;
         float bodyGap = float.MaxValue;
         TrafficVehicle? bodyVehicle = null;
         foreach (var c in sensed)
         {
             var body = c.AttachedRigidbody;
-            if (body is null || body == v.Body) continue;
+            if (body is null || body == v.Body || body.GameObject == v.Passing) continue;
             var other = body.GetComponent<TrafficVehicle>();
             if (other is not null && !Crosses(v, turn, other, now)) continue;
             var p = c.ClosestPoint(front);
             float g = Vector3.Dot(p - front, fwd);
             if (g < -0.5f || g >= bodyGap) continue;
             bodyGap = g;
-            body0 = body.GameObject;
+            body0 = body;
             bodyVehicle = other;
         }
         if (bodyGap < gap)
         {
             gap = bodyGap;
-            obstacle = body0;
+            obstacle = body0!.GameObject;
             leader = bodyVehicle;
             atJunction = false;
         }
@@ -131,6 +140,13 @@ public sealed partial class TrafficSystem
         v.HeldByTarget = held && leader is null && obstacle is not null && IsTarget(obstacle);
         v.State = held && atJunction ? TrafficVehicleState.WaitingAtJunction
             : held && obstacle is not null ? TrafficVehicleState.Blocked : TrafficVehicleState.Driving;
+
+        // Held up by something that is not traffic and stays where it is: drive round it when there is room.
+        if (held && leader is null && body0 is not null && obstacle == body0.GameObject && bodyVehicle is null)
+        {
+            if (Standing(v, body0, now) && v.Passing is null && v.ShiftFrom is null) TryPass(v, body0, physics);
+        }
+        else v.Watched = null;
     }
 
     // Traffic on ordinary lanes is seen through the lanes; a body check only counts vehicles on a turn that
@@ -152,6 +168,7 @@ public sealed partial class TrafficSystem
     private void Advance(TrafficVehicle v, float dt)
     {
         v.Distance += v.Speed * dt;
+        bool changedLane = false;
         while (v.Distance > v.Lane!.Length)
         {
             if (v.Route.Count == 0)
@@ -168,8 +185,10 @@ public sealed partial class TrafficSystem
             v.PreviousLane = v.Lane;
             v.Lane = next;
             next.Occupants.Add(v);
+            changedLane = true;
             PlanRoute(v);
         }
+        FollowPass(v, changedLane);
         // The crossing is free once the whole vehicle is out of it.
         if (v.ReleaseAfterExit is { } j && v.Distance > v.Length)
         {
@@ -269,6 +288,11 @@ public sealed partial class TrafficSystem
     private static Vector3 PointOnRoute(TrafficVehicle v, float d)
     {
         var lane = v.Lane!;
+        if (v.ShiftFrom is not null && d <= lane.Length)
+        {
+            var p = d < 0f ? lane.Start + lane.DirectionAt(0f) * d : lane.PointAt(d);
+            return p + lane.RightAt(MathF.Max(0f, d)) * v.SideOffsetAt(d);
+        }
         if (d < 0f)
         {
             if (v.PreviousLane is { } prev) return prev.PointAt(prev.Length + d);

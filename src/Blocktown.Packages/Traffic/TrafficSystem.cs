@@ -97,6 +97,43 @@ public sealed partial class TrafficSystem : Behaviour
     public bool RemoveVehicle(GameObject? vehicleObject) =>
         vehicleObject.IsAlive() && RemoveVehicle(vehicleObject.GetComponentInParent<TrafficVehicle>() ?? vehicleObject.GetComponentInChildren<TrafficVehicle>(true));
 
+    /// <summary>
+    /// Makes room for <paramref name="placed"/>, just put down among the traffic: every vehicle whose body overlaps
+    /// its bodies leaves the traffic rather than shove it aside. Returns how many left.
+    /// </summary>
+    public int MakeRoomFor(GameObject? placed, float margin = 0.5f)
+    {
+        if (!placed.IsAlive()) return 0;
+        var (min, max) = SolidBounds(placed);
+        if (min.X > max.X) return 0;
+        int removed = 0;
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = vehicles[i];
+            if (!v.IsAlive()) continue;
+            var (vmin, vmax) = SolidBounds(v.GameObject);
+            if (vmin.X > vmax.X) continue;
+            bool apart = vmin.X > max.X + margin || vmax.X < min.X - margin || vmin.Z > max.Z + margin || vmax.Z < min.Z - margin
+                || vmin.Y > max.Y + margin || vmax.Y < min.Y - margin;
+            if (!apart && RemoveVehicle(v)) removed++;
+        }
+        return removed;
+    }
+
+    private static (Vector3 Min, Vector3 Max) SolidBounds(GameObject o)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in o.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsTrigger || !c.Enabled) continue;
+            var (a, b) = c.WorldBounds;
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        return (min, max);
+    }
+
     /// <summary>Takes every vehicle out of traffic.</summary>
     public void Clear()
     {
@@ -164,6 +201,7 @@ public sealed partial class TrafficSystem : Behaviour
         foreach (var lane in v.Route) lane.Junction?.Release(v);
         v.ReleaseAfterExit?.Release(v);
         v.Lane?.Occupants.Remove(v);
+        EndShift(v);
         int i = vehicles.IndexOf(v);
         if (i >= 0)
         {
@@ -250,6 +288,8 @@ public sealed partial class TrafficSystem : Behaviour
     {
         foreach (var v in lane.Occupants)
             if (MathF.Abs(v.Distance - d) < SpawnGap) return false;
+        foreach (var v in lane.Leaving)
+            if (MathF.Abs(v.Distance + v.ShiftFromDelta - d) < SpawnGap) return false;
         // Vehicles just past the lane's ends are on the neighbouring lanes.
         return true;
     }

@@ -15,6 +15,17 @@ public sealed class TrafficVehicle : Behaviour
     internal TrafficVehicle? Ignored;
     internal double IgnoredUntil;
     internal int Index = -1;
+    // Moving into a lane beside its own: the lane it left, its distance along that lane less its distance along
+    // this one, where along this lane the move began, over how many metres, and how far to the side it began.
+    internal TrafficLane? ShiftFrom;
+    internal float ShiftFromDelta, ShiftStart, ShiftLength, ShiftOffset;
+    // What it is driving past (its sensor looks through it) and how far along its lane that ends.
+    internal GameObject? Passing;
+    internal float PassUntil;
+    // The body holding it up, since when, and where that body stood then.
+    internal GameObject? Watched;
+    internal double WatchedSince;
+    internal Vector3 WatchedAt;
 
     public TrafficSystem? System { get; internal set; }
     public TrafficVehicleType? Type { get; internal set; }
@@ -47,6 +58,11 @@ public sealed class TrafficVehicle : Behaviour
 
     public Rigidbody? Body { get; internal set; }
 
+    /// <summary>Whether it is moving over from the lane it left into <see cref="Lane"/>.</summary>
+    public bool IsChangingLane => ShiftFrom is not null;
+    /// <summary>The standing body it is driving round, if any.</summary>
+    public GameObject? PassingObject => Passing;
+
     /// <summary>Wheels to spin with the speed, about their local X axis.</summary>
     public List<Transform> Wheels { get; } = new();
     public float WheelRadius { get; set; } = 0.35f;
@@ -74,9 +90,20 @@ public sealed class TrafficVehicle : Behaviour
             if (w is not null) w.LocalRotation = w.LocalRotation * spin;
     }
 
+    /// <summary>How far to the right of its lane's centre line it is at <paramref name="distance"/> along it, metres.</summary>
+    internal float SideOffsetAt(float distance)
+    {
+        if (ShiftFrom is null) return 0f;
+        float u = Math.Clamp((distance - ShiftStart) / ShiftLength, 0f, 1f);
+        return ShiftOffset * (1f - u * u * (3f - 2f * u));
+    }
+
     internal void ResetState()
     {
         Route.Clear();
+        ShiftFrom = null;
+        Passing = null;
+        Watched = null;
         PreviousLane = null;
         ReleaseAfterExit = null;
         Ignored = null;
