@@ -45,7 +45,7 @@ public sealed class IdleTrafficBenchmark : IBenchmark
             gh.SkipCutSceneFunc();
 
             var stillSince = new Dictionary<TrafficVehicle, double>();
-            double longest = 0, movingSum = 0;
+            double longest = 0, movingSum = 0, activeSum = 0;
             int samples = 0, minActive = int.MaxValue, maxActive = 0;
             TrafficVehicle? worst = null;
             var worstAt = System.Numerics.Vector3.Zero;
@@ -88,13 +88,14 @@ public sealed class IdleTrafficBenchmark : IBenchmark
                 if (f % 60 == 0 && traffic.ActiveCount > 0)
                 {
                     movingSum += moving / (double)traffic.ActiveCount;
+                    activeSum += traffic.ActiveCount;
                     samples++;
                     minActive = Math.Min(minActive, traffic.ActiveCount);
                     maxActive = Math.Max(maxActive, traffic.ActiveCount);
                 }
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{minutes:0} simulated minutes in {sw.Elapsed.TotalSeconds:0} s: {minActive}-{maxActive} traffic vehicles; moving on average {100 * movingSum / Math.Max(1, samples):0.0}% of them"));
+                $"{minutes:0} simulated minutes in {sw.Elapsed.TotalSeconds:0} s: {minActive}-{maxActive} traffic vehicles ({activeSum / Math.Max(1, samples):0.0} on average); moving on average {100 * movingSum / Math.Max(1, samples):0.0}% of them"));
             foreach (var v in stillSince.Keys.ToList()) End(v);
             stands.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -12,6 +12,10 @@ public sealed class TrafficJunction
 {
     private readonly List<TrafficLane> lanes = new();
     private readonly Dictionary<(TrafficLane, TrafficLane), bool> conflicts = new();
+    // For two conflicting paths: how far along the first one it still comes near the second.
+    private readonly Dictionary<(TrafficLane, TrafficLane), float> nearUntil = new();
+    // …and how far along it first comes near.
+    private readonly Dictionary<(TrafficLane, TrafficLane), float> nearFrom = new();
     // Sized, and two requests made, when the network is built: the first vehicles through a crossing then
     // grow nothing mid-drive.
     private readonly List<Request> waiting = new(4);
@@ -32,6 +36,8 @@ public sealed class TrafficJunction
         public TrafficVehicle Vehicle = null!;
         public TrafficLane Lane = null!;
         public double Since;
+        // Since when the way out beyond the crossing has been full, or NaN while it has room.
+        public double FullSince = double.NaN;
     }
 
     public int Id { get; }
@@ -45,6 +51,8 @@ public sealed class TrafficJunction
     public float HoldTimeout { get; set; } = 8f;
     /// <summary>How long a request defers to earlier ones that cannot go yet.</summary>
     public float WaitTimeout { get; set; } = 10f;
+    /// <summary>An earlier request whose way out has been full this long, seconds, cannot go yet.</summary>
+    public float FullAfterSeconds { get; set; } = 2f;
 
     internal void AddLane(TrafficLane lane) => lanes.Add(lane);
 
@@ -52,9 +60,16 @@ public sealed class TrafficJunction
     internal void ComputeConflicts(float clearance)
     {
         conflicts.Clear();
+        nearUntil.Clear();
+        nearFrom.Clear();
         foreach (var a in lanes)
             foreach (var b in lanes)
-                conflicts[(a, b)] = a == b || MinDistance(a, b) < clearance;
+            {
+                var (first, last) = a == b ? (0f, a.Length) : Near(a, b, clearance);
+                conflicts[(a, b)] = last >= 0f;
+                nearUntil[(a, b)] = last;
+                nearFrom[(a, b)] = first;
+            }
     }
 
     public bool Conflicts(TrafficLane a, TrafficLane b) => conflicts.TryGetValue((a, b), out var c) ? c : a == b;
@@ -85,12 +100,38 @@ public sealed class TrafficJunction
             }
             return false;
         }
+        waiting.Add(NewRequest(vehicle, lane, now));
+        return false;
+    }
+
+    private Request NewRequest(TrafficVehicle vehicle, TrafficLane lane, double now)
+    {
         var request = spare.Count > 0 ? spare.Pop() : new Request();
         request.Vehicle = vehicle;
         request.Lane = lane;
         request.Since = now;
-        waiting.Add(request);
-        return false;
+        request.FullSince = double.NaN;
+        return request;
+    }
+
+    /// <summary>
+    /// Lets <paramref name="vehicle"/> go through on <paramref name="lane"/> close behind <paramref name="leader"/>,
+    /// which holds that lane: it follows in the leader's wake unless another path granted since is in the way.
+    /// </summary>
+    internal bool Follow(TrafficVehicle vehicle, TrafficLane lane, TrafficVehicle leader, double now)
+    {
+        Request? lead = null;
+        foreach (var r in granted)
+        {
+            if (r.Vehicle == vehicle) return true;
+            if (r.Vehicle == leader && r.Lane == lane && !Stale(r, now)) lead = r;
+        }
+        if (lead is null || !vehicle.ExitHasRoom(lane)) return false;
+        foreach (var g in granted)
+            if (g.Lane != lane && !Stale(g, now) && Conflicts(lane, g.Lane) && !OutOfTheWay(g, vehicle, lane)) return false;
+        RemoveWhere(waiting, vehicle);
+        granted.Add(NewRequest(vehicle, lane, now));
+        return true;
     }
 
     /// <summary>Gives up a grant or a place in the queue.</summary>
@@ -108,15 +149,25 @@ public sealed class TrafficJunction
         for (int i = 0; i < waiting.Count; i++)
         {
             var r = waiting[i];
-            if (!r.Vehicle.ExitHasRoom(r.Lane)) continue;
+            if (!r.Vehicle.ExitHasRoom(r.Lane))
+            {
+                if (double.IsNaN(r.FullSince)) r.FullSince = now;
+                continue;
+            }
+            r.FullSince = double.NaN;
             bool clear = true;
             // A holder that has stood still for long is stuck (something stands in its way): others go round it.
+            // One whose tail is past where its path comes near this one's is no longer in the way.
             foreach (var g in granted)
-                if (!Stale(g, now) && Conflicts(r.Lane, g.Lane)) { clear = false; break; }
-            // Those who asked earlier go first, unless this one has waited too long for them.
-            if (now - r.Since < WaitTimeout)
-                for (int j = 0; clear && j < i; j++)
-                    if (Conflicts(r.Lane, waiting[j].Lane)) clear = false;
+                if (!Stale(g, now) && Conflicts(r.Lane, g.Lane) && !OutOfTheWay(g, r.Vehicle, r.Lane)) { clear = false; break; }
+            // Those who asked earlier go first, so nobody waits for ever behind later arrivals; one whose way out
+            // has stayed full is waited for only so long.
+            for (int j = 0; clear && j < i; j++)
+            {
+                var earlier = waiting[j];
+                bool stuck = !double.IsNaN(earlier.FullSince) && now - earlier.FullSince > FullAfterSeconds;
+                if (Conflicts(r.Lane, earlier.Lane) && (!stuck || now - r.Since < WaitTimeout)) clear = false;
+            }
             if (!clear) continue;
             waiting.RemoveAt(i--);
             r.Since = now;
@@ -142,6 +193,30 @@ public sealed class TrafficJunction
         list.RemoveRange(w, list.Count - w);
     }
 
+    /// <summary>The time kept between one vehicle leaving the stretch where two paths meet and the next reaching it, seconds.</summary>
+    public float ClearingGap { get; set; } = 1f;
+
+    // Whether the holder is out of the way of `vehicle` taking `lane`: its whole length is beyond the stretch of
+    // its path that comes near that lane, or it will be well before `vehicle`, setting off now, can get there.
+    private bool OutOfTheWay(Request g, TrafficVehicle vehicle, TrafficLane lane)
+    {
+        var v = g.Vehicle;
+        float along;
+        if (v.Lane == g.Lane) along = v.Distance;
+        else if (g.Lane.Exits.Count > 0 && v.Lane == g.Lane.Exits[0]) along = g.Lane.Length + v.Distance;
+        else return false;
+        float left = nearUntil.GetValueOrDefault((g.Lane, lane), g.Lane.Length) + 0.5f - (along - v.Length / 2f);
+        if (left <= 0f) return true;
+        if (g.Lane == lane || vehicle.Lane is not { } approach || vehicle.NextLane != lane || vehicle.Type is not { } type) return false;
+        // The holder at its speed now (it only gathers speed) against the other at full pull from where it is.
+        float holder = left / MathF.Max(v.Speed, 1f);
+        float reach = approach.Length - (vehicle.Distance + vehicle.Length / 2f) + nearFrom.GetValueOrDefault((lane, g.Lane), 0f);
+        if (reach <= 0f) return false;
+        float a = MathF.Max(type.Acceleration, 0.1f);
+        float arrive = (-vehicle.Speed + MathF.Sqrt(vehicle.Speed * vehicle.Speed + 2f * a * reach)) / a;
+        return holder + ClearingGap < arrive;
+    }
+
     // Stood still for most of the time since its grant: not just starting off, but stuck.
     private bool Stale(Request g, double now) => now - g.Since > HoldTimeout && g.Vehicle.StoppedSeconds > HoldTimeout;
 
@@ -151,16 +226,18 @@ public sealed class TrafficJunction
         granted.Clear();
     }
 
-    private static float MinDistance(TrafficLane a, TrafficLane b)
+    // The first and last distances along `a` at which it comes closer than `clearance` to `b`; -1 if it never does.
+    private static (float First, float Last) Near(TrafficLane a, TrafficLane b, float clearance)
     {
-        float best = float.MaxValue;
+        float first = -1f, last = -1f;
         const float step = 0.5f;
         for (float s = 0f; s <= a.Length + 1e-3f; s += step)
-        {
-            var p = a.PointAt(s);
-            best = MathF.Min(best, b.Project(p).Offset);
-        }
-        return best;
+            if (b.Project(a.PointAt(s)).Offset < clearance)
+            {
+                if (first < 0f) first = MathF.Max(0f, s - step);
+                last = MathF.Min(s + step, a.Length);
+            }
+        return (first, last);
     }
 
     public override string ToString() => $"junction {Id}";

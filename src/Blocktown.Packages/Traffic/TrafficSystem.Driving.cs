@@ -52,7 +52,8 @@ public sealed partial class TrafficSystem
                 {
                     turn ??= l;
                     // Only the first in line asks, so a grant never waits behind someone without one.
-                    bool granted = offset < RequestDistance && leader is null ? j.Ask(v, l, now) : j.IsGranted(v);
+                    bool granted = offset < RequestDistance && leader is null ? j.Ask(v, l, now)
+                        : Platoon(v, leader, l, offset) ? j.Follow(v, l, leader!, now) : j.IsGranted(v);
                     if (!granted)
                     {
                         if (leader is null && v.StoppedSeconds > RerouteAfterSeconds && !v.ExitHasRoom(l)) Reroute(v, k, previous, l);
@@ -147,6 +148,15 @@ public sealed partial class TrafficSystem
             if (Standing(v, body0, now) && v.Passing is null && v.ShiftFrom is null) TryPass(v, body0, physics);
         }
         else v.Watched = null;
+    }
+
+    // Close behind a vehicle taking the same way through the crossing: it may go in the same grant.
+    private bool Platoon(TrafficVehicle v, TrafficVehicle? leader, TrafficLane turn, float offset)
+    {
+        if (leader is null || offset >= RequestDistance || !leader.IsInTraffic) return false;
+        if (leader.Lane != turn && leader.NextLane != turn) return false;
+        float behind = leader.Lane == turn ? offset + leader.Distance : offset - (leader.Lane!.Length - leader.Distance);
+        return behind - (leader.Length + v.Length) / 2f < PlatoonGap;
     }
 
     // Traffic on ordinary lanes is seen through the lanes; a body check only counts vehicles on a turn that

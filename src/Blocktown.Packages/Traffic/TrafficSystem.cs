@@ -46,6 +46,8 @@ public sealed partial class TrafficSystem : Behaviour
     public float RequestDistance { get; set; } = 25f;
     /// <summary>Vehicles holding each other up in a ring for this long let one of them squeeze past.</summary>
     public float DeadlockSeconds { get; set; } = 3f;
+    /// <summary>A vehicle this close behind one taking the same way through a crossing, metres, goes with it.</summary>
+    public float PlatoonGap { get; set; } = 8f;
     /// <summary>How long the first in line waits at a crossing for a full way out before it takes another.</summary>
     public float RerouteAfterSeconds { get; set; } = 3f;
 
@@ -235,7 +237,7 @@ public sealed partial class TrafficSystem : Behaviour
         var centre = Flat(target.Position);
         float min = filled ? SpawnDistanceMin : FillDistanceMin;
         int budget = filled ? SpawnsPerInterval : MaxVehicles;
-        int attempts = budget * (filled ? 6 : 20);
+        int attempts = budget * (filled ? 12 : 20);
         // Only lanes that pass through the ring are drawn from: in a large network a lane drawn from all of
         // them is almost never near the target, and the traffic would stay far below its count.
         GatherSpawnLanes(centre, min);
@@ -246,7 +248,7 @@ public sealed partial class TrafficSystem : Behaviour
             float d = rng.Range(SpawnGap / 2f, lane.Length - 2f);
             float r = Vector3.Distance(Flat(lane.PointAt(d)), centre);
             if (r < min || r > SpawnDistanceMax) continue;
-            if (!LaneFree(lane, d) || BodyAt(lane.PointAt(d)) || InKeepClear(lane.PointAt(d))) continue;
+            if (!LaneFree(lane, d) || Crowded(lane) || BodyAt(lane.PointAt(d)) || InKeepClear(lane.PointAt(d))) continue;
             SpawnAt(lane, d, PickType(rng));
             budget--;
         }
@@ -282,6 +284,16 @@ public sealed partial class TrafficSystem : Behaviour
             if (x <= 0f) return i;
         }
         return VehicleTypes.Count - 1;
+    }
+
+    /// <summary>A new vehicle is not sent towards a crossing that has this many waiting already.</summary>
+    public int CrowdedCrossingQueue { get; set; } = 2;
+
+    private bool Crowded(TrafficLane lane)
+    {
+        foreach (var e in lane.Exits)
+            if (e.Junction is { } j && j.WaitingCount >= CrowdedCrossingQueue) return true;
+        return false;
     }
 
     private bool LaneFree(TrafficLane lane, float d)

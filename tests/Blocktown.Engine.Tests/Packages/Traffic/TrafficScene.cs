@@ -36,6 +36,35 @@ internal static class TrafficScene
         return traffic;
     }
 
+    /// <summary>Whether the footprints of two vehicles, grown by <paramref name="margin"/>, overlap on the ground.</summary>
+    public static bool Touch(TrafficVehicle a, TrafficVehicle b, float margin)
+    {
+        var ra = Footprint(a, margin);
+        var rb = Footprint(b, margin);
+        foreach (var axis in new[] { ra.Forward, ra.Right, rb.Forward, rb.Right })
+        {
+            var (minA, maxA) = Span(ra, axis);
+            var (minB, maxB) = Span(rb, axis);
+            if (maxA < minB || maxB < minA) return false;
+        }
+        return true;
+    }
+
+    private static (Vector2 Centre, Vector2 Forward, Vector2 Right, float HalfLength, float HalfWidth) Footprint(TrafficVehicle v, float margin)
+    {
+        var p = v.Transform.Position;
+        var f = v.Transform.Forward;
+        var forward = Vector2.Normalize(new Vector2(f.X, f.Z));
+        return (new Vector2(p.X, p.Z), forward, new Vector2(forward.Y, -forward.X), v.Length / 2f + margin, v.Type!.Width / 2f + margin);
+    }
+
+    private static (float Min, float Max) Span((Vector2 Centre, Vector2 Forward, Vector2 Right, float HalfLength, float HalfWidth) r, Vector2 axis)
+    {
+        float c = Vector2.Dot(r.Centre, axis);
+        float e = MathF.Abs(Vector2.Dot(r.Forward, axis)) * r.HalfLength + MathF.Abs(Vector2.Dot(r.Right, axis)) * r.HalfWidth;
+        return (c - e, c + e);
+    }
+
     /// <summary>A body standing on the road: a parked car or a person.</summary>
     public static GameObject Obstacle(World world, Vector3 at, bool person)
     {
