@@ -10,7 +10,8 @@ namespace Blocktown.Bench;
 /// <summary>
 /// The city's traffic with the player idle at the start for 30 simulated minutes (an argument sets other
 /// minutes): the share of traffic vehicles moving, sampled each second, and the longest time any one of them
-/// stood still. Target: no stand-still longer than 20 s.
+/// stood still. Target: no stand-still longer than 20 s. Further arguments mode=N (the start mode, so its
+/// vehicle: 4 the tank), car=N (the chosen vehicle in free roam) and seed=N vary the start.
 /// </summary>
 public sealed class IdleTrafficBenchmark : IBenchmark
 {
@@ -28,16 +29,21 @@ public sealed class IdleTrafficBenchmark : IBenchmark
     public void Run(IReadOnlyList<string> args)
     {
         double minutes = args.Count > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
+        int Option(string name, int fallback) =>
+            args.Skip(1).Where(a => a.StartsWith(name + "=", StringComparison.Ordinal)).Select(a => int.Parse(a[(name.Length + 1)..], CultureInfo.InvariantCulture)).DefaultIfEmpty(fallback).Last();
+        int mode = Option("mode", GameModes.FreeRoam), car = Option("car", 0), seed = Option("seed", 1);
         var dir = Directory.CreateTempSubdirectory("bt-bench-idle-").FullName;
         try
         {
             var world = new World(new WorldOptions
             {
-                Seed = 1,
+                Seed = seed,
                 DataFolder = dir,
                 Device = new DeviceInfo { SystemMemoryMB = 8000, DeviceModel = "Desktop" },
             });
             ContentRegistry.RegisterAll(world);
+            SaveData.Instance = new SaveData { CurrentCarSelected = car };
+            GameManager.Instance.CurrentMode = mode;
             world.CreateObject("AdmobAds").AddComponent<AdmobAds>();
             world.Scenes.LoadScene(SceneNumbers.City);
             for (int i = 0; i < 60 * 10 && !GameHandler.instance.IsAlive(); i++) world.Tick(Frame);
@@ -101,7 +107,7 @@ public sealed class IdleTrafficBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{stands.Count} stops over 1 s; median {(stands.Count > 0 ? stands[stands.Count / 2] : 0):0.0} s, p99 {(stands.Count > 0 ? stands[(int)(0.99 * (stands.Count - 1))] : 0):0.0} s; {stands.Count(x => x > 20)} over 20 s ({string.Join(", ", longCauses.Select(c => $"{c.Value} waiting for {c.Key}"))})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"longest stand-still {longest:0.0} s ({worst?.GameObject.Name} at {worstAt.X:0.0}, {worstAt.Z:0.0}, waiting for {worstCause}; start vehicle at {gh.carPosition?.Position.X:0.0}, {gh.carPosition?.Position.Z:0.0}) (bound 20 s: {(longest <= 20 ? "met" : "MISSED")})"));
+                $"longest stand-still {longest:0.0} s ({worst?.GameObject.Name} at {worstAt.X:0.0}, {worstAt.Z:0.0}, waiting for {worstCause}; start vehicle {gh.currentcarspawned?.Name} at {gh.currentcarspawned?.Transform.Position.X:0.0}, {gh.currentcarspawned?.Transform.Position.Z:0.0}) (bound 20 s: {(longest <= 20 ? "met" : "MISSED")})"));
         }
         finally
         {
