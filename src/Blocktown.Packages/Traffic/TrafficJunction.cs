@@ -38,6 +38,8 @@ public sealed class TrafficJunction
         public double Since;
         // Since when the way out beyond the crossing has been full, or NaN while it has room.
         public double FullSince = double.NaN;
+        // Granted in the wake of the vehicle in front rather than in its turn.
+        public bool Follower;
     }
 
     public int Id { get; }
@@ -111,12 +113,14 @@ public sealed class TrafficJunction
         request.Lane = lane;
         request.Since = now;
         request.FullSince = double.NaN;
+        request.Follower = false;
         return request;
     }
 
     /// <summary>
     /// Lets <paramref name="vehicle"/> go through on <paramref name="lane"/> close behind <paramref name="leader"/>,
-    /// which holds that lane: it follows in the leader's wake unless another path granted since is in the way.
+    /// which holds that lane in its own turn: it follows in the leader's wake unless another path granted since is
+    /// in the way. One follows at most, so a long queue on one way does not keep the others waiting.
     /// </summary>
     internal bool Follow(TrafficVehicle vehicle, TrafficLane lane, TrafficVehicle leader, double now)
     {
@@ -124,13 +128,15 @@ public sealed class TrafficJunction
         foreach (var r in granted)
         {
             if (r.Vehicle == vehicle) return true;
-            if (r.Vehicle == leader && r.Lane == lane && !Stale(r, now)) lead = r;
+            if (r.Vehicle == leader && r.Lane == lane && !r.Follower && !Stale(r, now)) lead = r;
         }
         if (lead is null || !vehicle.ExitHasRoom(lane)) return false;
         foreach (var g in granted)
             if (g.Lane != lane && !Stale(g, now) && Conflicts(lane, g.Lane) && !OutOfTheWay(g, vehicle, lane)) return false;
         RemoveWhere(waiting, vehicle);
-        granted.Add(NewRequest(vehicle, lane, now));
+        var follow = NewRequest(vehicle, lane, now);
+        follow.Follower = true;
+        granted.Add(follow);
         return true;
     }
 
