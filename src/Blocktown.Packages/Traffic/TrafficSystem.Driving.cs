@@ -86,6 +86,13 @@ public sealed partial class TrafficSystem
             previous = l;
         }
 
+        // Someone beside waiting to move into its lane ahead of it: it leaves the gap.
+        if (lane.Beside.Count > 0)
+        {
+            float g = GapToMerger(v, lane, out var merger);
+            if (g < gap) { gap = g; leader = merger; obstacle = merger!.GameObject; atJunction = false; }
+        }
+
         // Bodies in front that are not on its lanes: the player's car, people, and traffic on a crossing path.
         var fwd = v.Transform.Forward;
         var front = v.Transform.Position + fwd * (v.Length / 2f);
@@ -147,7 +154,11 @@ public sealed partial class TrafficSystem
         {
             if (Standing(v, body0, now) && v.Passing is null && v.ShiftFrom is null) TryPass(v, body0, physics);
         }
-        else v.Watched = null;
+        else
+        {
+            v.Watched = null;
+            v.WantsIn = null;
+        }
     }
 
     // Close behind a vehicle taking the same way through the crossing: it may go in the same grant.

@@ -32,6 +32,7 @@ public sealed partial class TrafficSystem
     private bool TryPass(TrafficVehicle v, Rigidbody body, PhysicsWorld physics)
     {
         var lane = v.Lane!;
+        v.WantsIn = null;
         if (lane.Junction is not null || lane.Beside.Count == 0) return false;
         var origin = lane.PointAt(v.Distance);
         var dir = lane.DirectionAt(v.Distance);
@@ -67,8 +68,14 @@ public sealed partial class TrafficSystem
             float length = ShiftLengthFor(need / spacing, clear);
             if (length < MinShiftLength || at + length + v.Length / 2f > beside.Length) continue;
             float delta = v.Distance - at;
-            if (!RoomBeside(v, beside, at, far - delta)) continue;
             if (BodyBeside(v, beside, at - v.Length / 2f, MathF.Max(far - delta, at + length) + v.Length / 2f + 1f, physics)) continue;
+            if (!RoomBeside(v, beside, at))
+            {
+                // Those coming along beside leave it a gap, one at a time.
+                v.WantsIn = beside;
+                v.WantsInAt = at;
+                continue;
+            }
             MoveOver(v, lane, beside, at, -side, length);
             v.Passing = body.GameObject;
             v.PassUntil = far - delta;
@@ -86,27 +93,24 @@ public sealed partial class TrafficSystem
         return MathF.Min(MaxShiftLength, clear / MathF.Max(u, 1e-3f));
     }
 
-    // Room in the lane beside: far enough ahead of whoever comes from behind for them to slow down, and either
-    // behind someone moving off or with room to get past the body before the one in front.
-    private static bool RoomBeside(TrafficVehicle v, TrafficLane beside, float at, float pastBody)
+    // Room in the lane beside: far enough ahead of whoever comes from behind for them to slow down, and behind
+    // the one in front. Should that one be standing, it waits there, part way over: the eased path keeps it clear
+    // of the body however far it has got.
+    private static bool RoomBeside(TrafficVehicle v, TrafficLane beside, float at)
     {
         foreach (var o in beside.Occupants)
-            if (!RoomFrom(v, o, o.Distance, at, pastBody)) return false;
+            if (!RoomFrom(v, o, o.Distance, at)) return false;
         foreach (var o in beside.Leaving)
-            if (o != v && !RoomFrom(v, o, o.Distance + o.ShiftFromDelta, at, pastBody)) return false;
+            if (o != v && !RoomFrom(v, o, o.Distance + o.ShiftFromDelta, at)) return false;
         return true;
     }
 
-    private static bool RoomFrom(TrafficVehicle v, TrafficVehicle o, float od, float at, float pastBody)
+    private static bool RoomFrom(TrafficVehicle v, TrafficVehicle o, float od, float at)
     {
-        if (od >= at)
-        {
-            float gap = od - o.Length / 2f - (at + v.Length / 2f);
-            return o.Speed > 2f ? gap > 4f : od - o.Length / 2f > pastBody + v.Length + 2f;
-        }
+        if (od >= at) return od - o.Length / 2f - (at + v.Length / 2f) > (o.Speed > 2f ? 4f : 2f);
         float behind = at - v.Length / 2f - (od + o.Length / 2f);
         var type = o.Type!;
-        return behind > 2f + o.Speed * o.Speed / (2f * type.Braking) + o.Speed * 0.5f;
+        return behind > 1f + o.Speed * o.Speed / (2f * type.Braking) + o.Speed * 0.5f;
     }
 
     // Anything other than traffic on the stretch of the lane beside that the pass takes.
@@ -144,7 +148,26 @@ public sealed partial class TrafficSystem
         v.ShiftLength = length;
         v.ShiftOffset = offset;
         v.Watched = null;
+        v.WantsIn = null;
         PlanRoute(v);
+    }
+
+    // The vehicle in the lane beside waiting to move into `lane` nearest ahead of `v`, as a gap to it, if any.
+    private float GapToMerger(TrafficVehicle v, TrafficLane lane, out TrafficVehicle? merger)
+    {
+        merger = null;
+        float best = float.MaxValue;
+        // Only one that can still stop short of it leaves the gap (braking for it, it stays on that curve); nearer,
+        // it goes on by.
+        float stopping = StandOff - 0.5f + v.Speed * v.Speed / (2f * v.Type!.Braking);
+        foreach (var beside in lane.Beside)
+            foreach (var o in beside.Occupants)
+            {
+                if (o.WantsIn != lane || o.WantsInAt <= v.Distance) continue;
+                float g = o.WantsInAt - v.Distance - (o.Length + v.Length) / 2f;
+                if (g > stopping && g < best) { best = g; merger = o; }
+            }
+        return best;
     }
 
     // Whether a vehicle moving out of lane `from` still takes room from `follower` there.

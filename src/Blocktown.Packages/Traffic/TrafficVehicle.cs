@@ -22,6 +22,9 @@ public sealed class TrafficVehicle : Behaviour
     // What it is driving past (its sensor looks through it) and how far along its lane that ends.
     internal GameObject? Passing;
     internal float PassUntil;
+    // Waiting to move over into this lane, at this distance along it, once there is a gap.
+    internal TrafficLane? WantsIn;
+    internal float WantsInAt;
     // The body holding it up, since when, and where that body stood then.
     internal GameObject? Watched;
     internal double WatchedSince;
@@ -104,6 +107,7 @@ public sealed class TrafficVehicle : Behaviour
         ShiftFrom = null;
         Passing = null;
         Watched = null;
+        WantsIn = null;
         PreviousLane = null;
         ReleaseAfterExit = null;
         Ignored = null;

@@ -132,19 +132,51 @@ public class TrafficPassingTests
         var size = new Vector3(1.8f, 1.4f, 4.2f);
         var at = new Vector3(0, 0, 80);
         Parked(world, at, size);
-        // A car standing just past the parked one, held up by a barrier across both lanes further on.
-        var barrier = Parked(world, new Vector3(-Spacing / 2f, 0, 92), new Vector3(8f, 1f, 1f));
+        // A car standing beside the parked one, held up by someone in the road just ahead of it.
+        var person = TrafficScene.Obstacle(world, new Vector3(-Spacing, 0, 85.5f), person: true);
         var waiting = traffic.SpawnAt(beside, 60f);
         var car = traffic.SpawnAt(kerb, 20f);
         world.Run(20f);
+        Assert.Equal(0f, waiting.Speed, 2);
         Assert.Same(kerb, car.Lane);
         Assert.Equal(0f, car.Speed, 2);
 
-        Assert.Equal(0f, waiting.Speed, 2);
-        barrier.SetActive(false);
+        person.SetActive(false);
         Assert.True(world.RunUntil(() => car.Transform.Position.Z > at.Z + 5f, 20f), "the car never got past");
         Assert.Same(beside, car.Lane);
         Assert.True(car.Transform.Position.Z < waiting.Transform.Position.Z, "it cut in ahead of the car it waited for");
+    }
+
+    [Fact]
+    public void A_close_stream_in_the_lane_beside_leaves_a_gap_for_one_waiting_to_go_round()
+    {
+        var world = TrafficScene.NewWorld();
+        var (net, kerb, beside) = TwoLanes();
+        var traffic = TrafficScene.System(world, net);
+        var size = new Vector3(1.8f, 1.4f, 4.2f);
+        var at = new Vector3(0, 0, 120);
+        Parked(world, at, size);
+        TrafficVehicle? car = null;
+        bool touched = false, passed = false;
+        for (int frame = 0; frame < 60 * 50; frame++)
+        {
+            // Once the stream beside is going, a car comes up behind the parked one.
+            if (frame == 60 * 15) car = traffic.SpawnAt(kerb, 100f);
+            // A car every 1.5 s beside it: gaps too short to pull out into at speed, had nobody made room.
+            if (frame % 90 == 0 && beside.Vehicles.All(o => o.Distance > 10f)) traffic.SpawnAt(beside, 2f);
+            world.Tick(TrafficScene.Frame);
+            // (Pooled, it may come back later as another car: note the moment it is past.)
+            passed |= car is not null && car.Transform.Position.Z > at.Z + 10f && car.Transform.Position.Z < at.Z + 40f;
+            var all = traffic.Vehicles.ToList();
+            for (int a = 0; a < all.Count; a++)
+            {
+                touched |= Touches(all[a], at, size, 0.05f);
+                for (int b = a + 1; b < all.Count; b++) touched |= TrafficScene.Touch(all[a], all[b], 0.05f);
+            }
+        }
+        Assert.False(touched, "two vehicles touched");
+        Assert.True(passed, "the car waiting behind the parked one never got a gap");
+        Assert.True(traffic.LongestStopSeconds < 20f, $"a car stood {traffic.LongestStopSeconds:0.0} s");
     }
 
     [Fact]
