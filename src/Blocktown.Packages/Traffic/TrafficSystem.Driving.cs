@@ -149,8 +149,8 @@ public sealed partial class TrafficSystem
         v.State = held && atJunction ? TrafficVehicleState.WaitingAtJunction
             : held && obstacle is not null ? TrafficVehicleState.Blocked : TrafficVehicleState.Driving;
 
-        // Held up by something that is not traffic and stays where it is: drive round it when there is room.
-        if (held && leader is null && body0 is not null && obstacle == body0.GameObject && bodyVehicle is null)
+        // Held up by a vehicle that is not traffic and stays where it is: drive round it when there is room.
+        if (held && leader is null && body0 is not null && obstacle == body0.GameObject && bodyVehicle is null && DrivesRound(body0))
         {
             if (Standing(v, body0, now) && v.Passing is null && v.ShiftFrom is null) TryPass(v, body0, physics);
         }

@@ -3,10 +3,16 @@ using Blocktown.Engine;
 
 namespace Blocktown.Packages.Traffic;
 
-// Driving round something that stands in the lane (a parked car, a fallen bike, someone standing): the vehicle
-// moves over into a lane beside its own that runs the same way, when that lane has room, and goes on there.
+// Driving round a vehicle that stands in the lane (a parked car, a fallen bike): the traffic vehicle moves over
+// into a lane beside its own that runs the same way, when that lane has room, and goes on there. People in the
+// road are waited for, never driven round.
 public sealed partial class TrafficSystem
 {
+    /// <summary>Which standing bodies traffic drives round: by default vehicles (bodies with a vehicle pose).</summary>
+    public Func<Rigidbody, bool> DrivesRound { get; set; } = IsVehicle;
+
+    public static bool IsVehicle(Rigidbody body) => body.GetComponent<VehiclePose>() is not null;
+
     /// <summary>A body that has stood this long in a vehicle's way, seconds, is driven round when there is room.</summary>
     public float PassAfterSeconds { get; set; } = 1f;
     /// <summary>Side room kept between a passing vehicle and what it passes, metres.</summary>
@@ -57,8 +63,9 @@ public sealed partial class TrafficSystem
         if (near == float.MaxValue || clear < 0.2f || near > lane.Length) return false;
 
         float halfWidth = v.Type!.Width / 2f;
-        foreach (var beside in lane.Beside)
+        for (int b = 0; b < lane.Beside.Count; b++)
         {
+            var beside = lane.Beside[b];
             var (at, _) = beside.Project(origin);
             float side = Vector3.Dot(beside.PointAt(at) - origin, right);
             float spacing = MathF.Abs(side);
@@ -160,8 +167,8 @@ public sealed partial class TrafficSystem
         // Only one that can still stop short of it leaves the gap (braking for it, it stays on that curve); nearer,
         // it goes on by.
         float stopping = StandOff - 0.5f + v.Speed * v.Speed / (2f * v.Type!.Braking);
-        foreach (var beside in lane.Beside)
-            foreach (var o in beside.Occupants)
+        for (int b = 0; b < lane.Beside.Count; b++)
+            foreach (var o in lane.Beside[b].Occupants)
             {
                 if (o.WantsIn != lane || o.WantsInAt <= v.Distance) continue;
                 float g = o.WantsInAt - v.Distance - (o.Length + v.Length) / 2f;

@@ -291,8 +291,8 @@ public sealed partial class TrafficSystem : Behaviour
 
     private bool Crowded(TrafficLane lane)
     {
-        foreach (var e in lane.Exits)
-            if (e.Junction is { } j && j.WaitingCount >= CrowdedCrossingQueue) return true;
+        for (int i = 0; i < lane.Exits.Count; i++)
+            if (lane.Exits[i].Junction is { } j && j.WaitingCount >= CrowdedCrossingQueue) return true;
         return false;
     }
 

@@ -99,7 +99,10 @@ public class CitySceneTests : IDisposable
         var player = gh.CurrentPlayer!;
         Assert.True(Vector3.Distance(gh.spawnPositions[2].Position, player.Transform.Position) < 0.5f);
         var ride = gh.currentcarspawned!;
-        Assert.True(Vector3.Distance(gh.carPosition!.Position with { Y = 0f }, ride.Transform.Position with { Y = 0f }) < 0.5f);
+        // At its place, set over to the kerb on the place's right by what its width leaves.
+        var off = (ride.Transform.Position - gh.carPosition!.Position) with { Y = 0f };
+        Assert.True(MathF.Abs(Vector3.Dot(off, gh.carPosition.Forward)) < 0.5f);
+        Assert.InRange(Vector3.Dot(off, gh.carPosition.Right), -0.1f, CityLayout.Road / 2f - CityLayout.OuterLane);
         // Standing on the road, not thrown off it by its own spawn.
         Assert.InRange(ride.Transform.Position.Y, 0f, 1.5f);
     }

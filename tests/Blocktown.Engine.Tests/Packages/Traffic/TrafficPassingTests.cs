@@ -24,6 +24,7 @@ public class TrafficPassingTests
         var o = world.CreateObject("parked");
         o.Transform.Position = at;
         o.AddComponent<Rigidbody>().IsKinematic = true;
+        o.AddComponent<VehiclePose>();
         var c = o.AddComponent<BoxCollider>();
         c.Size = size;
         c.Center = new Vector3(0, size.Y / 2f, 0);
@@ -177,6 +178,21 @@ public class TrafficPassingTests
         Assert.False(touched, "two vehicles touched");
         Assert.True(passed, "the car waiting behind the parked one never got a gap");
         Assert.True(traffic.LongestStopSeconds < 20f, $"a car stood {traffic.LongestStopSeconds:0.0} s");
+    }
+
+    [Fact]
+    public void Someone_standing_in_the_road_is_waited_for_not_driven_round()
+    {
+        var world = TrafficScene.NewWorld();
+        var (net, kerb, _) = TwoLanes();
+        var traffic = TrafficScene.System(world, net);
+        var person = TrafficScene.Obstacle(world, new Vector3(0, 0, 60), person: true);
+        var car = traffic.SpawnAt(kerb, 20f);
+        world.Run(15f);
+        Assert.Same(kerb, car.Lane);
+        Assert.False(car.IsChangingLane);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.Same(person, car.Obstacle);
     }
 
     [Fact]
