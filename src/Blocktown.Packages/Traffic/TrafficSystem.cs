@@ -182,6 +182,7 @@ public sealed partial class TrafficSystem : Behaviour
                 var pooled = stack.Pop();
                 if (pooled.IsAlive()) return pooled;
             }
+        built++;
         var root = World.Instantiate(type.Template, parent: Transform);
         root.SetActive(false);
         if (VehicleLayer >= 0) SetLayer(root.Transform, VehicleLayer);
@@ -249,7 +250,7 @@ public sealed partial class TrafficSystem : Behaviour
             float r = Vector3.Distance(Flat(lane.PointAt(d)), centre);
             if (r < min || r > SpawnDistanceMax) continue;
             if (!LaneFree(lane, d) || Crowded(lane) || BodyAt(lane.PointAt(d)) || InKeepClear(lane.PointAt(d))) continue;
-            SpawnAt(lane, d, PickType(rng));
+            SpawnAt(lane, d, Pooled(PickType(rng), rng));
             budget--;
         }
         // The first few passes fill the whole ring; after that vehicles only appear out of sight.
@@ -271,6 +272,23 @@ public sealed partial class TrafficSystem : Behaviour
             var (at, _) = lane.Project(centre);
             if (Vector3.Distance(Flat(lane.PointAt(at)), centre) <= SpawnDistanceMax) spawnLanes.Add(lane);
         }
+    }
+
+    private int built;
+
+    // Once as many vehicles are built as ever drive at once, a type with none in the pool gives way to one
+    // that has some: the pool stops growing while the traffic turns over.
+    private int Pooled(int typeIndex, GameRandom rng)
+    {
+        if (built < MaxVehicles || pool.TryGetValue(VehicleTypes[typeIndex], out var own) && own.Count > 0) return typeIndex;
+        int choices = 0;
+        for (int i = 0; i < VehicleTypes.Count; i++)
+            if (pool.TryGetValue(VehicleTypes[i], out var stack) && stack.Count > 0) choices++;
+        if (choices == 0) return typeIndex;
+        int pick = rng.Range(0, choices);
+        for (int i = 0; i < VehicleTypes.Count; i++)
+            if (pool.TryGetValue(VehicleTypes[i], out var stack) && stack.Count > 0 && pick-- == 0) return i;
+        return typeIndex;
     }
 
     private int PickType(GameRandom rng)
