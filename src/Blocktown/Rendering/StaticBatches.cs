@@ -18,6 +18,8 @@ internal sealed class StaticBatches : IDisposable
     private Raylib_cs.Material material;
     private bool materialLoaded;
     private TriangleBuffer buffer = new(1024);
+    // The batches a view draws this frame, with their distance from the eye.
+    private readonly List<(float DistanceSq, Baked Batch)> inView = new();
 
     public StaticBatches(ShapeTessellator tessellator) => this.tessellator = tessellator;
 
@@ -53,18 +55,16 @@ internal sealed class StaticBatches : IDisposable
             var g = groups[i];
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
             if (!frustum.Intersects(b.Center, b.Radius)) continue;
-            inView.Add((Vector3.DistanceSquared(b.Center, eye), i, b));
+            inView.Add((Vector3.DistanceSquared(b.Center, eye), b));
             stats.StaticBatchesDrawn++;
             stats.StaticDrawCalls += b.Meshes.Count;
             stats.Triangles += b.TriangleCount;
             stats.ShapesDrawn += g.Shapes.Count;
         }
         CollectionsMarshal.AsSpan(inView).Sort(static (x, y) => x.DistanceSq.CompareTo(y.DistanceSq));
-        foreach (var (_, _, b) in inView)
+        foreach (var (_, b) in inView)
             foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
-
-    private readonly List<(float DistanceSq, int Index, Baked Batch)> inView = new();
 
     /// <summary>Every batch on the mask's layers, unculled (a picture of the whole scenery).</summary>
     public void DrawAll(int cullingMask)
