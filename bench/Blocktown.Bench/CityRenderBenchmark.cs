@@ -83,7 +83,7 @@ public sealed class CityRenderBenchmark : IBenchmark
             double ratio = Stats.Median(samplesOurs.ToArray()) / Stats.Median(samplesDirect.ToArray());
             double toFloor = Stats.Median(samplesOurs.ToArray()) / Stats.Median(samplesFloor.ToArray());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio ours/raylib DrawCube {ratio:0.00}; ours/one-mesh floor {toFloor:0.00}"));
-            Minimap(registry, ours);
+            Minimap(registry, ours, camera, camera3D, view);
         }
         finally
         {
@@ -151,8 +151,9 @@ public sealed class CityRenderBenchmark : IBenchmark
     }
 
     // The minimap's window alone, its scenery drawn again from the batches against laid down from the baked picture,
-    // and an empty frame, in alternating rounds: the differences are the minimap's share of a frame.
-    private static void Minimap(RenderRegistry registry, SceneRenderer ours)
+    // and an empty frame, in alternating rounds: the differences are the minimap's share of a frame. Then the game's
+    // frame, the player's view with and without the minimap over it, alternating: the minimap's share there.
+    private static void Minimap(RenderRegistry registry, SceneRenderer ours, Camera main, Camera3D main3D, CameraView mainView)
     {
         var cam = registry.Cameras.FirstOrDefault(c => c.StaticSceneryFromMap);
         if (cam is null)
@@ -168,15 +169,23 @@ public sealed class CityRenderBenchmark : IBenchmark
         long bake = Stopwatch.GetTimestamp();
         ours.PrepareMap(registry, cam);
         double bakeMs = Stopwatch.GetElapsedTime(bake).TotalMilliseconds;
-        void Frame(int mode, List<double>? samples)
+        void Frame(int mode, List<double>? samples, bool overView = false)
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (overView)
+            {
+                Rlgl.SetClipPlanes(main.NearClip, main.FarClip);
+                Raylib.BeginMode3D(main3D);
+                ours.DrawShapes(registry, mainView, main.CullingMask);
+                Raylib.EndMode3D();
+            }
             if (mode > 0)
             {
                 Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-                Raylib.ClearBackground(sky);
+                // As the game's window: a map whose ground fills the view is not cleared first.
+                if (!(mode == 2 && ours.MapCovers(view))) Raylib.ClearBackground(sky);
                 var gl = CameraViewports.FromBottom(box, 720);
                 Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
                 Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
@@ -207,9 +216,25 @@ public sealed class CityRenderBenchmark : IBenchmark
                 Frame(2, picture);
                 Frame(3, window);
             }
+        // In the game the minimap follows the player's view in the same frame: frames with and without it, in pairs,
+        // so that the machine's drift cancels out of each pair's difference.
+        var alone = new List<double>();
+        var withMap = new List<double>();
+        var pairs = new List<double>();
+        for (int i = 0; i < Warmup; i++) { Frame(0, null, overView: true); Frame(2, null, overView: true); }
+        for (int r = 0; r < Rounds; r++)
+            for (int i = 0; i < FramesPerRound * 2; i++)
+            {
+                Frame(0, alone, overView: true);
+                Frame(2, withMap, overView: true);
+                pairs.Add(withMap[^1] - alone[^1]);
+            }
         double e = Stats.Median(empty.ToArray());
+        if (!ours.MapCovers(view)) Console.WriteLine("the map's ground does not fill its view: it is cleared first");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"minimap {box.Width}x{box.Height} px: scenery from its batches {Stats.Median(batches.ToArray()) - e:0.00} ms, from the baked picture {Stats.Median(picture.ToArray()) - e:0.00} ms, of which the window's own clear and set-up {Stats.Median(window.ToArray()) - e:0.00} ms (over an empty frame of {e:0.00} ms); picture baked in {bakeMs:0.0} ms, {ours.MapSide:0} m across"));
+            $"minimap {box.Width}x{box.Height} px: scenery from its batches {Stats.Median(batches.ToArray()) - e:0.00} ms, from the baked picture {Stats.Median(picture.ToArray()) - e:0.00} ms, of which a cleared window's set-up {Stats.Median(window.ToArray()) - e:0.00} ms (over an empty frame of {e:0.00} ms); picture baked in {bakeMs:0.0} ms, {ours.MapSide:0} m across"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"minimap over the player's view: {Stats.Median(pairs.ToArray()):0.00} ms, the median of {pairs.Count} pairs of frames (the view alone {Stats.Median(alone.ToArray()):0.00} ms)"));
     }
 
     // The city as a 5000 MB device opens it (no intro), 20 s in so traffic and the added scenes are there.

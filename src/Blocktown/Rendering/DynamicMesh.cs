@@ -11,10 +11,10 @@ internal sealed class DynamicMesh : IDisposable
 {
     private const int ColourBuffer = 3;
     private Mesh mesh;
-    private Raylib_cs.Material material;
-    private bool loaded, materialLoaded;
+    private bool loaded;
     private int capacity;
 
+    /// <summary>Uploads the buffer's triangles and draws them into the caller's <see cref="MeshRun"/>.</summary>
     public unsafe void Draw(in TriangleBuffer buffer)
     {
         int n = buffer.VertexCount;
@@ -24,16 +24,11 @@ internal sealed class DynamicMesh : IDisposable
         fixed (byte* c = buffer.Colors) Raylib.UpdateMeshBuffer(mesh, ColourBuffer, c, n * 4, 0);
         mesh.VertexCount = n;
         mesh.TriangleCount = n / 3;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        MeshRun.Draw(mesh);
     }
 
     private unsafe void Allocate(int vertices)
     {
-        if (!materialLoaded)
-        {
-            material = Raylib.LoadMaterialDefault();
-            materialLoaded = true;
-        }
         if (loaded)
         {
             mesh.VertexCount = capacity;

@@ -60,6 +60,11 @@ public sealed class SceneRenderer : IDisposable
         map.Update(statics, camera.CullingMask, camera.Background);
     }
 
+    /// <summary>
+    /// True when a map view's ground will fill the whole view, colour and depth: the view needs no clearing first.
+    /// </summary>
+    public bool MapCovers(in CameraView view) => BatchStatic && map.Ready && SystemGl.HasDepthFunc && map.Covers(view);
+
     /// <summary>Draws every visible shape. Call between BeginMode3D and EndMode3D with the same view.</summary>
     /// <param name="resetStatistics">False adds this view's figures to the frame's (a second camera).</param>
     /// <param name="staticFromMap">Static scenery from the map picture (see <see cref="PrepareMap"/>) rather than its batches.</param>
@@ -67,18 +72,13 @@ public sealed class SceneRenderer : IDisposable
     {
         if (resetStatistics) Statistics.Reset();
         var state = new FrameState(this, view.Frustum(), cullingMask, view.Position);
-
-        if (BatchStatic)
-        {
-            statics.Sync(registry);
-            if (staticFromMap && map.Ready) map.Draw();
-            else statics.Draw(state.Frustum, cullingMask, Statistics, view.Position);
-        }
+        bool fromMap = BatchStatic && staticFromMap && map.Ready;
+        if (BatchStatic) statics.Sync(registry);
 
         // Everything that moves goes into one buffer, sent with one draw.
         movingTriangles.Clear();
         state.Sink = movingTriangles;
-        if (staticFromMap && map.Ready)
+        if (fromMap)
         {
             // Over the picture, what moves is drawn as flat icons seen from above; the map's own markers in full.
             state.MapOnlyLayers = cullingMask & ~(registry.MainCamera?.CullingMask ?? 0);
@@ -92,8 +92,13 @@ public sealed class SceneRenderer : IDisposable
         }
         // The buffer may have grown: keep its arrays for the next frame.
         movingTriangles = state.Sink;
-        Rlgl.DrawRenderBatchActive();
+
+        // The scenery, then what moves, in one run of the shader.
+        MeshRun.Begin();
+        if (fromMap) map.Draw(overwrite: MapCovers(view));
+        else if (BatchStatic) statics.Draw(state.Frustum, cullingMask, Statistics, view.Position);
         moving.Draw(movingTriangles);
+        MeshRun.End();
 
         if (transparent.Count > 0) DrawTransparent(ref state);
         Statistics.StaticBatches = statics.Count;

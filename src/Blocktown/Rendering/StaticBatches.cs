@@ -15,8 +15,6 @@ internal sealed class StaticBatches : IDisposable
     private readonly ShapeTessellator tessellator;
     private readonly StaticBatchPlan plan = new();
     private readonly Dictionary<StaticBatchPlan.Group, Baked> baked = new();
-    private Raylib_cs.Material material;
-    private bool materialLoaded;
     private TriangleBuffer buffer = new(1024);
     // The batches a view draws this frame, with their distance from the eye.
     private readonly List<(float DistanceSq, Baked Batch)> inView = new();
@@ -45,7 +43,10 @@ internal sealed class StaticBatches : IDisposable
             if (groups[i].Dirty) Bake(groups[i]);
     }
 
-    /// <summary>The batches in view, nearest first: what is hidden behind a near one fails the depth test unpainted.</summary>
+    /// <summary>
+    /// The batches in view, nearest first: what is hidden behind a near one fails the depth test unpainted. Draws
+    /// into the caller's <see cref="MeshRun"/>.
+    /// </summary>
     public void Draw(in ViewFrustum frustum, int cullingMask, RenderStatistics stats, Vector3 eye)
     {
         var groups = plan.Groups;
@@ -63,7 +64,7 @@ internal sealed class StaticBatches : IDisposable
         }
         CollectionsMarshal.AsSpan(inView).Sort(static (x, y) => x.DistanceSq.CompareTo(y.DistanceSq));
         foreach (var (_, b) in inView)
-            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            foreach (var mesh in b.Meshes) MeshRun.Draw(mesh);
     }
 
     /// <summary>Every batch on the mask's layers, unculled (a picture of the whole scenery).</summary>
@@ -74,8 +75,9 @@ internal sealed class StaticBatches : IDisposable
         {
             var g = groups[i];
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
-            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            foreach (var mesh in b.Meshes) MeshRun.Draw(mesh);
         }
+        MeshRun.End();
     }
 
     /// <summary>The engine-space box around every batch on the mask's layers; false when there is none.</summary>
@@ -95,11 +97,6 @@ internal sealed class StaticBatches : IDisposable
     private unsafe void Bake(StaticBatchPlan.Group g)
     {
         Version++;
-        if (!materialLoaded)
-        {
-            material = Raylib.LoadMaterialDefault();
-            materialLoaded = true;
-        }
         if (baked.Remove(g, out var old)) old.Unload();
         buffer.Clear();
         foreach (var s in g.Shapes)
@@ -169,8 +166,6 @@ internal sealed class StaticBatches : IDisposable
     {
         foreach (var b in baked.Values) b.Unload();
         baked.Clear();
-        // The default material's shader and texture belong to raylib; nothing of ours to free.
-        materialLoaded = false;
     }
 
     private sealed class Baked

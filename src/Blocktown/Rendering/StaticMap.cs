@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Color = Blocktown.Engine.Color;
+using MathUtil = Blocktown.Engine.MathUtil;
 
 namespace Blocktown.Rendering;
 
@@ -15,10 +16,11 @@ internal sealed class StaticMap : IDisposable
     public const int Resolution = 4096;
     /// <summary>Where the picture lies: just under the lowest ground, so whatever stands on the ground shows over it.</summary>
     private const float GroundBelow = 0.05f;
+    /// <summary>How far the ground reaches past the picture, in the picture's sides, showing its edge colour: the background.</summary>
+    internal const float Border = 1f;
 
     private Texture2D picture;
     private Mesh ground;
-    private Raylib_cs.Material look;
     private bool loaded, groundLoaded;
     private int bakedVersion = -1, bakedMask;
     private Color bakedBackground;
@@ -92,6 +94,8 @@ internal sealed class StaticMap : IDisposable
             picture = Raylib.LoadTextureFromImage(image);
             // Shown at about two thirds of its density, plain bilinear reads suffice: the picture is already smooth.
             Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+            // Past its edges the ground repeats the edge texels, which lie in the margin: the background.
+            Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
             loaded = picture.Id != 0;
         }
         Raylib.UnloadImage(image);
@@ -101,21 +105,47 @@ internal sealed class StaticMap : IDisposable
         Bakes++;
     }
 
-    /// <summary>Lays the picture on the ground; call inside the map camera's 3D mode.</summary>
-    public void Draw()
+    /// <summary>Lays the picture on the ground into the caller's <see cref="MeshRun"/>, inside the map camera's 3D mode.</summary>
+    /// <param name="overwrite">Write colour and depth whatever was there, standing in for clearing a view the ground <see cref="Covers"/>.</param>
+    public void Draw(bool overwrite)
     {
-        if (groundLoaded) Raylib.DrawMesh(ground, look, Matrix4x4.Identity);
+        if (!groundLoaded) return;
+        if (overwrite) SystemGl.DepthAlways();
+        MeshRun.Draw(ground, picture.Id);
+        if (overwrite) SystemGl.UsualDepthTest();
     }
 
-    // The picture's ground as a mesh of its own: one draw a frame, no batch flush and no change of culling.
+    /// <summary>True when the laid ground fills the whole view (see <see cref="GroundCovers"/>).</summary>
+    public bool Covers(in CameraView view) => groundLoaded && GroundCovers(view, min, side, groundY);
+
+    /// <summary>
+    /// True when all four corners of the view look down onto the ground of a picture at <paramref name="pictureMin"/>
+    /// (engine X, Z), its border included, within the far clip. The ground is flat and its extent convex, so all
+    /// that lies between the corners lands on it too.
+    /// </summary>
+    internal static bool GroundCovers(in CameraView view, Vector2 pictureMin, float pictureSide, float groundY)
+    {
+        if (view.Position.Y <= groundY) return false;
+        float up = MathF.Tan(view.FieldOfView * MathUtil.Deg2Rad / 2f), right = up * view.Aspect;
+        Vector3 forward = view.Forward, across = view.Right * right, upward = view.Up * up;
+        float lo = -Border * pictureSide, hi = (1f + Border) * pictureSide;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var ray = forward + ((corner & 1) == 0 ? -across : across) + ((corner & 2) == 0 ? -upward : upward);
+            if (ray.Y >= 0f) return false;
+            // The ray meets the ground at t; forward's part of the ray is one, so t is also the depth the far clip cuts.
+            float t = (groundY - view.Position.Y) / ray.Y;
+            if (t > view.Far) return false;
+            float x = view.Position.X + ray.X * t - pictureMin.X, z = view.Position.Z + ray.Z * t - pictureMin.Y;
+            if (x < lo || x > hi || z < lo || z > hi) return false;
+        }
+        return true;
+    }
+
+    // The picture's ground as a mesh of its own: one draw a frame, no change of culling.
     private unsafe void LayGround()
     {
-        if (!groundLoaded)
-        {
-            look = Raylib.LoadMaterialDefault();
-            look.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
-        }
-        else Raylib.UnloadMesh(ground);
+        if (groundLoaded) Raylib.UnloadMesh(ground);
         // Both windings, so the ground shows whichever way the mirror into GPU space turns it.
         ushort[] order = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
         var mesh = new Mesh { VertexCount = 4, TriangleCount = order.Length / 3 };
@@ -123,8 +153,8 @@ internal sealed class StaticMap : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float));
         mesh.TexCoords = (float*)Raylib.MemAlloc(4 * 2 * sizeof(float));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(order.Length * sizeof(ushort)));
-        // The picture's bottom row (v = 0) was drawn from the scenery's lowest Z.
-        ReadOnlySpan<float> us = [0f, 1f, 1f, 0f], vs = [0f, 0f, 1f, 1f];
+        // The picture's bottom row (v = 0) was drawn from the scenery's lowest Z; the ground goes on past its edges.
+        ReadOnlySpan<float> us = [-Border, 1f + Border, 1f + Border, -Border], vs = [-Border, -Border, 1f + Border, 1f + Border];
         for (int i = 0; i < 4; i++)
         {
             var p = RaylibSpace.FromEngine(new Vector3(min.X + us[i] * side, groundY, min.Y + vs[i] * side));
@@ -140,8 +170,12 @@ internal sealed class StaticMap : IDisposable
         groundLoaded = true;
     }
 
-    private static Raylib_cs.Color ToRaylib(Color c) =>
-        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)255);
+    // Rounded as the window's own clear rounds it, so the ground past the picture is the very colour a clear gives.
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, (byte)255);
+    }
 
     public void Dispose()
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Blocktown.Rendering;
 using Raylib_cs;
 
 namespace Blocktown.Ui;
@@ -19,7 +19,7 @@ internal sealed unsafe class TextLineAtlas
     private const int MaxSide = 8192;
     /// <summary>The white spot's side; it lies below the letters, the lines below it.</summary>
     private const int Spot = 4;
-    private const int GlMax = 0x8008, GlOne = 1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private const int GlMax = 0x8008, GlOne = 1;
 
     private readonly UiMesh mesh = new();
     private readonly UiMeshRenderer renderer = new();
@@ -99,7 +99,7 @@ internal sealed unsafe class TextLineAtlas
         // from the bottom, in the order the atlas stores them.
         int rows = y1 - y0, bytes = scratch.Width * rows * 4;
         if (band.Length < bytes) band = new byte[bytes];
-        fixed (byte* p = band) readPixels(0, LineRows - y1, scratch.Width, rows, GlRgba, GlUnsignedByte, p);
+        fixed (byte* p = band) SystemGl.ReadPixels(0, LineRows - y1, scratch.Width, rows, SystemGl.Rgba, SystemGl.UnsignedByte, p);
         Raylib.EndTextureMode();
         Rlgl.UnloadFramebuffer(fbo);
         fixed (byte* p = band) Rlgl.UpdateTexture(atlas.Id, 0, Height - (linesTop + y1), Width, rows, PixelFormat.UncompressedR8G8B8A8, p);
@@ -111,7 +111,7 @@ internal sealed unsafe class TextLineAtlas
     {
         int width = Math.Max(MinWidth, texture.Width);
         int top = texture.Height + Spot + TextLineCache.Gap, height = top + LineRows;
-        if (width > MaxSide || height > MaxSide || !FindReadPixels())
+        if (width > MaxSide || height > MaxSide || !SystemGl.HasReadPixels)
         {
             failed = true; // the letters are drawn from the font's own texture
             return false;
@@ -170,24 +170,6 @@ internal sealed unsafe class TextLineAtlas
         if (mesh.Fits(4, 6)) return;
         renderer.Draw(mesh);
         mesh.Use(texture, null);
-    }
-
-    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
-
-    /// <summary>glReadPixels of the system's OpenGL library (rlgl reads only whole pictures); false without one.</summary>
-    private static bool FindReadPixels()
-    {
-        if (readPixels != null) return true;
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var f))
-            {
-                readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)f;
-                return true;
-            }
-        }
-        return false;
     }
 
     private readonly struct ScratchEmitter(TextLineAtlas owner, Vector2 pen, uint color, uint texture) : IQuadEmitter

@@ -222,7 +222,8 @@ public sealed class WindowBackend : IHostBackend
         var view = CameraView.Of(cam, box.Width / (float)box.Height);
         var gl = CameraViewports.FromBottom(box, viewH);
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        Raylib.ClearBackground(RaylibDrawContext.Convert(cam.Background));
+        // A map view whose ground fills it overwrites colour and depth itself; clearing a part of the picture is dear.
+        if (!(cam.StaticSceneryFromMap && renderer!.MapCovers(view))) Raylib.ClearBackground(RaylibDrawContext.Convert(cam.Background));
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         var (eye, targetPoint, up) = view.ToRaylib();
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);

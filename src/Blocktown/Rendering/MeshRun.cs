@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blocktown.Rendering;
+
+/// <summary>
+/// Draws a run of uploaded raylib meshes through the default shader, set up once for the run. DrawMesh sets up and
+/// tears down the shader, the matrices and the texture around every mesh, and a software renderer validates all of
+/// that again for each draw. Meshes keep raylib's layout (their vertex array); one without colours shows its
+/// texture untinted, as DrawMesh shows it. Use between <see cref="Begin"/> and <see cref="End"/>, with nothing
+/// drawn through raylib's own batch or DrawMesh in between.
+/// </summary>
+internal static unsafe class MeshRun
+{
+    private static uint texture;
+    private static bool open;
+    private static Raylib_cs.Material fallback;
+    private static bool fallbackLoaded;
+
+    /// <summary>Flushes raylib's batch and binds the default shader with the current model-view and projection.</summary>
+    public static void Begin()
+    {
+        if (open) return;
+        Rlgl.DrawRenderBatchActive();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp],
+            Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = Vector4.One;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        // The colour a mesh without colours reads: context state, not the vertex array's.
+        Rlgl.SetVertexAttributeDefault(locs[(int)ShaderLocationIndex.VertexColor], &white, (int)ShaderAttributeDataType.Vec4, 4);
+        int unit = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        texture = Rlgl.GetTextureIdDefault();
+        Rlgl.EnableTexture(texture);
+        open = true;
+    }
+
+    /// <summary>One mesh, whole, read with the given texture (0: raylib's white one).</summary>
+    public static void Draw(in Mesh mesh, uint withTexture = 0)
+    {
+        if (!open) Begin();
+        if (withTexture == 0) withTexture = Rlgl.GetTextureIdDefault();
+        if (withTexture != texture)
+        {
+            Rlgl.EnableTexture(withTexture);
+            texture = withTexture;
+        }
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            // Without vertex arrays the mesh's buffers are bound one by one, as DrawMesh does.
+            End();
+            DrawMeshAlone(mesh, withTexture);
+            Begin();
+            return;
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    public static void End()
+    {
+        if (!open) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        open = false;
+    }
+
+    private static void DrawMeshAlone(in Mesh mesh, uint withTexture)
+    {
+        if (!fallbackLoaded)
+        {
+            fallback = Raylib.LoadMaterialDefault();
+            fallbackLoaded = true;
+        }
+        fallback.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = withTexture;
+        Raylib.DrawMesh(mesh, fallback, Matrix4x4.Identity);
+    }
+}
