@@ -1,55 +1,59 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Blocktown.Rendering;
 
 /// <summary>
-/// One GPU buffer refilled each frame with the triangles of everything that moves (traffic, people, props), sent
-/// with a single draw instead of vertex by vertex through raylib's immediate batch. Grows, never shrinks.
+/// One GPU buffer refilled each frame with the triangles of everything that moves (traffic, people, props), in
+/// one upload of interleaved corners and one draw, instead of vertex by vertex through raylib's immediate batch.
+/// Grows, never shrinks.
 /// </summary>
-internal sealed class DynamicMesh : IDisposable
+internal sealed unsafe class DynamicMesh : IDisposable
 {
-    private const int ColourBuffer = 3;
-    private Mesh mesh;
-    private bool loaded;
+    private const int FirstCapacity = 3 * 8192;
+    private uint vao, vbo;
     private int capacity;
 
     /// <summary>Uploads the buffer's triangles and draws them into the caller's <see cref="MeshRun"/>.</summary>
-    public unsafe void Draw(in TriangleBuffer buffer)
+    public void Draw(in TriangleBuffer buffer)
     {
         int n = buffer.VertexCount;
         if (n == 0) return;
-        if (!loaded || n > capacity) Allocate(Math.Max(n, Math.Max(capacity * 2, 3 * 8192)));
-        fixed (float* p = buffer.Positions) Raylib.UpdateMeshBuffer(mesh, 0, p, n * 3 * sizeof(float), 0);
-        fixed (byte* c = buffer.Colors) Raylib.UpdateMeshBuffer(mesh, ColourBuffer, c, n * 4, 0);
-        mesh.VertexCount = n;
-        mesh.TriangleCount = n / 3;
-        MeshRun.Draw(mesh);
+        if (vao == 0 || n > capacity)
+        {
+            Allocate(Math.Max(n, Math.Max(capacity * 2, FirstCapacity)));
+            // Without vertex arrays (never on desktop GL 3.3) there is nothing to draw with.
+            if (vao == 0) return;
+        }
+        fixed (ColouredVertex* v = buffer.Vertices) Rlgl.UpdateVertexBuffer(vbo, v, n * ColouredVertex.Size, 0);
+        MeshRun.DrawVertexArray(vao, n);
     }
 
-    private unsafe void Allocate(int vertices)
+    // A vertex array over one buffer, laid out for the default shader's position and colour inputs; texture
+    // coordinates stay at the shader's default, a corner of raylib's white texture.
+    private void Allocate(int vertices)
     {
-        if (loaded)
-        {
-            mesh.VertexCount = capacity;
-            Raylib.UnloadMesh(mesh);
-        }
-        mesh = new Mesh { VertexCount = vertices, TriangleCount = vertices / 3 };
-        // raylib frees these with its own allocator when the mesh is unloaded.
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
-        Raylib.UploadMesh(ref mesh, true);
+        Unload();
+        vao = Rlgl.LoadVertexArray();
+        if (vao == 0) return;
+        Rlgl.EnableVertexArray(vao);
+        vbo = Rlgl.LoadVertexBuffer(null, vertices * ColouredVertex.Size, true);
+        int* locs = Rlgl.GetShaderLocsDefault();
+        uint position = (uint)locs[(int)ShaderLocationIndex.VertexPosition], colour = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.SetVertexAttribute(position, 3, Rlgl.FLOAT, false, ColouredVertex.Size, 0);
+        Rlgl.EnableVertexAttribute(position);
+        Rlgl.SetVertexAttribute(colour, 4, Rlgl.UNSIGNED_BYTE, true, ColouredVertex.Size, ColouredVertex.ColourOffset);
+        Rlgl.EnableVertexAttribute(colour);
+        Rlgl.DisableVertexArray();
         capacity = vertices;
-        loaded = true;
     }
 
-    public void Dispose()
+    private void Unload()
     {
-        if (loaded)
-        {
-            mesh.VertexCount = capacity;
-            Raylib.UnloadMesh(mesh);
-        }
-        loaded = false;
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vao = vbo = 0;
+        capacity = 0;
     }
+
+    public void Dispose() => Unload();
 }

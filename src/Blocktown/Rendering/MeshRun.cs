@@ -60,6 +60,20 @@ internal static unsafe class MeshRun
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
 
+    /// <summary>The first <paramref name="vertexCount"/> corners of a vertex array of our own, as triangles, with the white texture.</summary>
+    public static void DrawVertexArray(uint vao, int vertexCount)
+    {
+        if (!open) Begin();
+        uint white = Rlgl.GetTextureIdDefault();
+        if (texture != white)
+        {
+            Rlgl.EnableTexture(white);
+            texture = white;
+        }
+        if (!Rlgl.EnableVertexArray(vao)) return;
+        Rlgl.DrawVertexArray(0, vertexCount);
+    }
+
     public static void End()
     {
         if (!open) return;

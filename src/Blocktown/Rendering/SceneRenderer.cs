@@ -146,31 +146,29 @@ public sealed class SceneRenderer : IDisposable
 
     private void VisitMapShape(ref FrameState s, ShapeRenderer shape)
     {
+        // Culled first, from the transform alone: most of what moves is off the map, and each object read costs a
+        // cache miss. Culled counts shapes off the map whether or not the map would have drawn them.
+        var (centre, radius) = shape.Bounds();
+        if (!s.Frustum.Intersects(centre, radius))
+        {
+            Statistics.ShapesCulled++;
+            return;
+        }
         int layer = 1 << shape.GameObject.Layer;
         if ((s.CullingMask & layer) == 0 || StaticBatchPlan.Bakes(shape)) return;
         var material = shape.Material;
         if (material is { Transparent: true }) return;
         if ((s.MapOnlyLayers & layer) != 0)
         {
-            var (middle, reach) = shape.Bounds();
-            if (!s.Frustum.Intersects(middle, reach)) Statistics.ShapesCulled++;
-            else Emit(ref s.Sink, shape, material, s.Eye);
+            Emit(ref s.Sink, shape, material, s.Eye);
             return;
         }
         // The shape's top face as a flat quad: its box's corners, turned with it, at its highest point.
         var t = shape.Transform;
-        var world = t.LocalToWorld;
-        var centre = Vector3.Transform(shape.Center, world);
-        var scaled = t.LossyScale * shape.Size;
-        float radius = 0.5f * Vector3.Abs(scaled).Length();
-        if (!s.Frustum.Intersects(centre, radius))
-        {
-            Statistics.ShapesCulled++;
-            return;
-        }
-        var h = shape.Size * 0.5f;
-        var across = Vector3.TransformNormal(new Vector3(h.X, 0f, 0f), world);
-        var along = Vector3.TransformNormal(new Vector3(0f, 0f, h.Z), world);
+        var h = shape.Size * 0.5f * t.LossyScale;
+        var turn = t.Rotation;
+        var across = Vector3.Transform(new Vector3(h.X, 0f, 0f), turn);
+        var along = Vector3.Transform(new Vector3(0f, 0f, h.Z), turn);
         centre.Y += radius * 0.5f;
         across.Y = along.Y = 0f;
         Quad(ref s.Sink, centre - across - along, centre + across - along, centre + across + along, centre - across + along,

@@ -148,13 +148,17 @@ internal sealed class StaticBatches : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
-        var positions = buffer.Positions;
-        var colours = buffer.Colors;
+        var corners = buffer.Vertices;
         for (int i = 0; i < count; i++)
         {
-            int src = cornerOf[i];
-            for (int k = 0; k < 3; k++) mesh.Vertices[i * 3 + k] = positions[src * 3 + k];
-            for (int k = 0; k < 4; k++) mesh.Colors[i * 4 + k] = colours[src * 4 + k];
+            var (p, c) = corners[cornerOf[i]];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Colors[i * 4] = c.R;
+            mesh.Colors[i * 4 + 1] = c.G;
+            mesh.Colors[i * 4 + 2] = c.B;
+            mesh.Colors[i * 4 + 3] = c.A;
         }
         for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
