@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Blocktown.Engine;
@@ -9,8 +10,20 @@ internal static class OperationCache
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<(Type, string), Candidate[]> Cache = new();
 
-    // The parameter is read once: each GetParameters call makes a new array.
-    private readonly record struct Candidate(MethodInfo Method, Type? Parameter);
+    // The parameter is read once: each GetParameters call makes a new array. Each is called through a delegate
+    // made when the operation is first looked up (when a call is scheduled or a button wired, mostly while
+    // loading): reflection's own invoke builds its machinery on the first and second call, mid-play.
+    private readonly record struct Candidate(MethodInfo Method, Type? Parameter, Action<object, object?> Call);
+
+    private static Candidate Make(MethodInfo m)
+    {
+        var parameter = m.GetParameters() is [var p] ? p.ParameterType : null;
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var self = Expression.Convert(target, m.DeclaringType!);
+        var call = parameter is null ? Expression.Call(self, m) : Expression.Call(self, m, Expression.Convert(argument, parameter));
+        return new Candidate(m, parameter, Expression.Lambda<Action<object, object?>>(call, target, argument).Compile());
+    }
 
     private static Candidate[] Candidates(Type type, string name) =>
         Cache.GetOrAdd((type, name), key =>
@@ -25,7 +38,7 @@ internal static class OperationCache
                     found.Add(m);
                 }
             }
-            return found.Select(m => new Candidate(m, m.GetParameters() is [var p] ? p.ParameterType : null)).ToArray();
+            return found.Select(Make).ToArray();
         });
 
     public static bool Has(Type type, string name) => Candidates(type, name).Length > 0;
@@ -33,23 +46,14 @@ internal static class OperationCache
     /// <summary>Calls the parameterless overload, or the one-argument overload that accepts <paramref name="argument"/>.</summary>
     public static bool TryCall(object target, string name, object? argument)
     {
-        MethodInfo? pick = null;
-        bool withArgument = false;
+        Action<object, object?>? pick = null;
         foreach (var c in Candidates(target.GetType(), name))
         {
-            if (argument is not null && c.Parameter is { } p && p.IsInstanceOfType(argument)) { pick = c.Method; withArgument = true; break; }
-            if (c.Parameter is null && pick is null) pick = c.Method;
+            if (argument is not null && c.Parameter is { } p && p.IsInstanceOfType(argument)) { pick = c.Call; break; }
+            if (c.Parameter is null && pick is null) pick = c.Call;
         }
         if (pick is null) return false;
-        var args = withArgument ? new[] { argument } : null;
-        try
-        {
-            pick.Invoke(target, args);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        pick(target, argument);
         return true;
     }
 }

@@ -44,6 +44,14 @@ internal sealed class InvokeScheduler
         queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
 
+    /// <summary>Makes entries, and room in the queue, for <paramref name="calls"/> pending at once.</summary>
+    public void Reserve(int calls)
+    {
+        queue.EnsureCapacity(calls);
+        spare.EnsureCapacity(calls);
+        for (int n = queue.Count + spare.Count; n < calls; n++) spare.Push(new InvokeEntry());
+    }
+
     public void Cancel(Behaviour owner, string? operation)
     {
         for (int i = owner.Invokes.Count - 1; i >= 0; i--)

@@ -33,6 +33,13 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     internal override void OnAttached()
     {
         if (GameObject.GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
+        World.GetSystem<UiSystem>().ReserveSelectables(+1);
+    }
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        World.GetSystem<UiSystem>().ReserveSelectables(-1);
     }
 
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()!;

@@ -27,6 +27,21 @@ internal sealed class UiTree
     private readonly List<int> layerOrder = new();
     private Comparison<int>? byLayer;
 
+    private int objects;
+
+    /// <summary>UI objects there are, laid out or not.</summary>
+    public int Objects => objects;
+
+    /// <summary>UI objects made (+1) or destroyed (-1): the lists keep room for all of them laid out at once.</summary>
+    public void Reserve(int change)
+    {
+        objects += change;
+        if (change <= 0 || nodes.Capacity >= objects + objects / 8 + 8) return;
+        int room = objects + objects / 4 + 16;
+        nodes.EnsureCapacity(room);
+        scratch.EnsureCapacity(room);
+    }
+
     public int Stamp { get; private set; }
     public int Count => nodes.Count;
     public Node this[int index] => nodes[index];

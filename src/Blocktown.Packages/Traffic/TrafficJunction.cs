@@ -228,8 +228,25 @@ public sealed class TrafficJunction
 
     internal void Clear()
     {
-        waiting.Clear();
-        granted.Clear();
+        foreach (var list in (ReadOnlySpan<List<Request>>)[waiting, granted])
+        {
+            foreach (var q in list)
+            {
+                q.Vehicle = null!;
+                q.Lane = null!;
+                spare.Push(q);
+            }
+            list.Clear();
+        }
+    }
+
+    /// <summary>Makes room, and requests, for <paramref name="vehicles"/> asking at once: as many as drive at once.</summary>
+    internal void Reserve(int vehicles)
+    {
+        waiting.EnsureCapacity(vehicles);
+        granted.EnsureCapacity(vehicles);
+        spare.EnsureCapacity(vehicles);
+        for (int n = spare.Count + waiting.Count + granted.Count; n < vehicles; n++) spare.Push(new Request());
     }
 
     // The first and last distances along `a` at which it comes closer than `clearance` to `b`; -1 if it never does.
