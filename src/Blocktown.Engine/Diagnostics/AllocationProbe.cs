@@ -8,7 +8,8 @@ namespace Blocktown.Engine;
 public sealed class AllocationProbe
 {
     private const int MaxDepth = 64;
-    private readonly Dictionary<Place, Totals> places = new();
+    // Sized for every place a run meets, so the probe's own table does not grow mid-run and show in the frame's bytes.
+    private readonly Dictionary<Place, Totals> places = new(2048);
     private readonly long[] starts = new long[MaxDepth];
     private readonly long[] inner = new long[MaxDepth];
     private readonly Place[] open = new Place[MaxDepth];

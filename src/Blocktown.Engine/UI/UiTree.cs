@@ -23,8 +23,9 @@ internal sealed class UiTree
 
     private readonly List<Node> scratch = new();
     private readonly List<Node> nodes = new();
-    private readonly List<Layer> layers = new();
-    private readonly List<int> layerOrder = new();
+    // A layer a canvas: a few dozen at most.
+    private readonly List<Layer> layers = new(64);
+    private readonly List<int> layerOrder = new(64);
     private Comparison<int>? byLayer;
 
     private int objects;
