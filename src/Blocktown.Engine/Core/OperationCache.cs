@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Blocktown.Engine;
@@ -18,12 +17,77 @@ internal static class OperationCache
     private static Candidate Make(MethodInfo m)
     {
         var parameter = m.GetParameters() is [var p] ? p.ParameterType : null;
-        var target = Expression.Parameter(typeof(object), "target");
-        var argument = Expression.Parameter(typeof(object), "argument");
-        var self = Expression.Convert(target, m.DeclaringType!);
-        var call = parameter is null ? Expression.Call(self, m) : Expression.Call(self, m, Expression.Convert(argument, parameter));
-        return new Candidate(m, parameter, Expression.Lambda<Action<object, object?>>(call, target, argument).Compile());
+        return new Candidate(m, parameter, Bind(m, parameter) ?? Reflected(m, parameter));
     }
+
+    // An open delegate of the method's own signature, wrapped once: calls through it allocate nothing.
+    private static Action<object, object?>? Bind(MethodInfo m, Type? parameter)
+    {
+        var owner = m.DeclaringType;
+        var result = m.ReturnType == typeof(void) ? null : m.ReturnType;
+        if (owner is null || owner.IsValueType || parameter is { IsByRef: true } or { IsPointer: true } or { IsByRefLike: true }
+            || result is { IsByRef: true } or { IsPointer: true } or { IsByRefLike: true }) return null;
+        Type[] types = (parameter, result) switch
+        {
+            (null, null) => [owner],
+            (null, { } r) => [owner, r],
+            ({ } a, null) => [owner, a],
+            ({ } a, { } r) => [owner, a, r],
+        };
+        string helper = (parameter, result) switch
+        {
+            (null, null) => nameof(Action0),
+            (null, _) => nameof(Func0),
+            (_, null) => nameof(Action1),
+            _ => nameof(Func1),
+        };
+        try
+        {
+            var make = typeof(OperationCache).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+            return (Action<object, object?>)make.Invoke(null, [m])!;
+        }
+        catch (Exception e) when (e is ArgumentException or TargetInvocationException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static Action<object, object?> Action0<T>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T>>();
+        return (o, _) => d((T)o);
+    }
+
+    private static Action<object, object?> Func0<T, TResult>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Func<T, TResult>>();
+        return (o, _) => d((T)o);
+    }
+
+    private static Action<object, object?> Action1<T, TArg>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T, TArg>>();
+        return (o, a) => d((T)o, (TArg)a!);
+    }
+
+    private static Action<object, object?> Func1<T, TArg, TResult>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (o, a) => d((T)o, (TArg)a!);
+    }
+
+    // What no delegate can stand for goes through reflection, its own error rethrown as it was.
+    private static Action<object, object?> Reflected(MethodInfo m, Type? parameter) => (o, a) =>
+    {
+        try
+        {
+            m.Invoke(o, parameter is null ? null : [a]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    };
 
     private static Candidate[] Candidates(Type type, string name) =>
         Cache.GetOrAdd((type, name), key =>

@@ -188,7 +188,7 @@ public sealed partial class TrafficSystem : Behaviour
     {
         poolBuilt = true;
         var network = Network!;
-        foreach (var j in network.Junctions) j.Reserve(MaxVehicles);
+        network.ReserveRequests(MaxVehicles);
         vehicles.EnsureCapacity(MaxVehicles);
         spawnLanes.EnsureCapacity(network.Lanes.Count);
         int exits = 0;
