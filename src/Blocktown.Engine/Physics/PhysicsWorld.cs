@@ -610,11 +610,17 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (body is not null && !body.IsDestroyed && body.GameObject != obj) DeliverTo(body.GameObject, kind, other, collision);
     }
 
-    // Made with the type, not on the first contact of each kind.
-    private static readonly Action<(Behaviour B, Collider Other)> TriggerEnter = static s => s.B.OnTriggerEnter(s.Other);
-    private static readonly Action<(Behaviour B, Collider Other)> TriggerStay = static s => s.B.OnTriggerStay(s.Other);
-    private static readonly Action<(Behaviour B, Collider Other)> TriggerExit = static s => s.B.OnTriggerExit(s.Other);
-    private static readonly Action<(Behaviour B, Collision Collision)> CollisionEnter = static s => s.B.OnCollisionEnter(s.Collision);
+    // Made before the first physics world is (the static constructor), not on the first contact of each kind.
+    private static readonly Action<(Behaviour B, Collider Other)> TriggerEnter, TriggerStay, TriggerExit;
+    private static readonly Action<(Behaviour B, Collision Collision)> CollisionEnter;
+
+    static PhysicsWorld()
+    {
+        TriggerEnter = static s => s.B.OnTriggerEnter(s.Other);
+        TriggerStay = static s => s.B.OnTriggerStay(s.Other);
+        TriggerExit = static s => s.B.OnTriggerExit(s.Other);
+        CollisionEnter = static s => s.B.OnCollisionEnter(s.Collision);
+    }
 
     private void DeliverTo(GameObject obj, ContactEventKind kind, Collider? other, Collision? collision)
     {

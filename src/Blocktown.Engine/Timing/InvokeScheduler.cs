@@ -63,6 +63,14 @@ internal sealed class InvokeScheduler
         }
     }
 
+    // Made before the first scheduler is (the static constructor), not at the first call.
+    private static readonly Action<(World World, InvokeEntry Entry)> Call;
+
+    static InvokeScheduler() => Call = static s =>
+    {
+        if (!OperationCache.TryCall(s.Entry.Owner, s.Entry.Operation, null)) s.World.ReportUnreceived(s.Entry.Operation, s.Entry.Owner.GameObject);
+    };
+
     /// <summary>Runs every call due at the current game time.</summary>
     public void RunDue()
     {
@@ -86,10 +94,7 @@ internal sealed class InvokeScheduler
             {
                 entry.Owner.Invokes.Remove(entry);
             }
-            world.Guard(entry.Owner, entry.Operation, (world, entry), static s =>
-            {
-                if (!OperationCache.TryCall(s.entry.Owner, s.entry.Operation, null)) s.world.ReportUnreceived(s.entry.Operation, s.entry.Owner.GameObject);
-            });
+            world.Guard(entry.Owner, entry.Operation, (world, entry), Call);
             if (entry.Period <= 0f) Retire(entry);
         }
     }
