@@ -244,12 +244,14 @@ public sealed partial class TrafficSystem : Behaviour
     {
         built++;
         var root = World.Instantiate(type.Template, parent: Transform);
-        root.SetActive(false);
-        if (VehicleLayer >= 0) SetLayer(root.Transform, VehicleLayer);
-        var v = root.GetComponent<TrafficVehicle>() ?? root.AddComponent<TrafficVehicle>();
+        // The body joins while the vehicle is on, so its shapes are set up as a moving body's (their room for
+        // contacts made) now, not when it first drives.
         var rb = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
+        root.SetActive(false);
+        if (VehicleLayer >= 0) SetLayer(root.Transform, VehicleLayer);
+        var v = root.GetComponent<TrafficVehicle>() ?? root.AddComponent<TrafficVehicle>();
         v.Body = rb;
         v.System = this;
         v.Type = type;

@@ -4,9 +4,9 @@ namespace Blocktown.Game.Tests.City;
 
 /// <summary>
 /// The real city with every added scene, traffic, walkers and the ad service, once it has settled: it builds
-/// no traffic vehicle, and its frames allocate nothing but a handful of small first-time growths (a shape's
-/// contact list, 88 to 160 B). Anything that allocates each frame, each physics step or each second in a
-/// repeating call, a pool run dry or a panel's lists growing, breaks it at once.
+/// no traffic vehicle, and its frames allocate nothing but, now and then, the two 80 B collision records a
+/// solid contact hands its sides when it begins. Anything that allocates each frame, each physics step or
+/// each second in a repeating call, a pool run dry or a list meeting a larger load breaks it at once.
 /// </summary>
 public class CitySteadyAllocationTests : IDisposable
 {
@@ -14,7 +14,7 @@ public class CitySteadyAllocationTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("bt-cityalloc-").FullName;
 
     [Fact]
-    public void Settled_city_frames_allocate_nothing_but_a_few_small_growths()
+    public void Settled_city_frames_allocate_nothing_but_contact_records()
     {
         var world = RealCity.Open(dir, memoryMB: 23000, seed: 5, eligible: true);
         // The added scenes stream in over the first 16 s; traffic fills its ring.
@@ -39,7 +39,7 @@ public class CitySteadyAllocationTests : IDisposable
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0) allocating.Add((i, bytes));
         }
-        Assert.True(allocating.Count <= frames / 400 && allocating.All(a => a.Bytes <= 1024),
+        Assert.True(allocating.Count <= frames / 400 && allocating.All(a => a.Bytes <= 2 * 80),
             $"{allocating.Count} of {frames} settled frames allocated: "
             + string.Join(", ", allocating.Take(20).Select(a => $"frame {a.Frame} {a.Bytes} B"))
             + "; by place: " + string.Join("; ", probe.AllocatingCalls().Take(20).Select(c => $"{c.Bytes} B {c.Place}")));
