@@ -9,7 +9,7 @@ namespace Blocktown.Engine;
 public sealed class Button : Selectable, IPointerClickHandler
 {
     internal const int KeyPointerId = int.MinValue, PadPointerId = int.MinValue + 1;
-    private readonly HashSet<int> holders = new();
+    private readonly HashSet<int> holders = new(PointerRoom);
 
     public Button()
     {

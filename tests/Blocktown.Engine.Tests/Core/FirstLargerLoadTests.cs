@@ -5,8 +5,9 @@ using Blocktown.Engine.Tests.Physics;
 namespace Blocktown.Engine.Tests.Core;
 
 /// <summary>
-/// Play that meets a larger load than ever before (more things switched on at once, more contacts, a by-name
-/// call made again) allocates nothing: the room was made when the things were made or reserved.
+/// Play that meets a larger load than ever before (more things switched on at once, more contacts, a panel
+/// shown for the first time, a by-name call made again) allocates nothing: the room was made when the things
+/// were made or reserved.
 /// </summary>
 public class FirstLargerLoadTests
 {
@@ -138,5 +139,33 @@ public class FirstLargerLoadTests
             Ticks(world, 10);
         });
         Assert.Equal(40, sensor.Enters);
+    });
+
+    [Fact]
+    public void A_panel_shown_for_the_first_time_lays_out_lists_and_routes_without_allocating() => InTwoWorlds(measured =>
+    {
+        var world = new World(new WorldOptions { Seed = 1, ThrowCallbackErrors = true });
+        world.Device.SetWindowSize(1280, 720);
+        var canvas = UiFactory.CreateCanvas(world, "HUD");
+        UiFactory.CreateImage(canvas.Transform, "small", Color.White);
+        var panel = UiFactory.CreatePanel(canvas.Transform, "panel").GameObject;
+        for (int i = 0; i < 100; i++) UiFactory.CreateImage(panel.Transform, $"tile {i}", Color.White);
+        // Under the mouse when they show: hovered at once.
+        for (int i = 0; i < 10; i++) UiFactory.CreateButton(panel.Transform, $"button {i}", "Answer", Key.Y);
+        world.Input.MousePosition = new Vector2(640f, 360f);
+        panel.SetActive(false);
+        var ui = world.GetSystem<UiSystem>();
+        var list = new UiDrawList();
+        Ticks(world, 3);
+        ui.BuildDrawList(list);
+        int before = list.Items.Count;
+
+        Run(measured, world, () =>
+        {
+            panel.SetActive(true);
+            Ticks(world, 2);
+            ui.BuildDrawList(list);
+        });
+        Assert.True(list.Items.Count > before + 110, $"{list.Items.Count} items drawn");
     });
 }
