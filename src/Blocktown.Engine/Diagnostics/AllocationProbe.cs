@@ -10,6 +10,13 @@ public sealed class AllocationProbe
     private const int MaxDepth = 64;
     // Sized for every place a run meets, so the probe's own table does not grow mid-run and show in the frame's bytes.
     private readonly Dictionary<Place, Totals> places = new(2048);
+
+    // The table's comparer is made on its first lookup: made here, not in the first frame measured.
+    public AllocationProbe()
+    {
+        places[default] = default;
+        places.Remove(default);
+    }
     private readonly long[] starts = new long[MaxDepth];
     private readonly long[] inner = new long[MaxDepth];
     private readonly Place[] open = new Place[MaxDepth];
