@@ -63,6 +63,10 @@ public sealed class CityAllocBenchmark : IBenchmark
         foreach (var p in probe.Top(Shown))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{p.Bytes / (double)frames,10:0.#} {p.Calls / (double)frames,14:0.##} {p.AllocatingCalls / (double)Math.Max(1, p.Calls),10:0.#%} {p.Largest,10}  {p.Place}"));
+        var calls = probe.AllocatingCalls().Take(Shown * 2).ToList();
+        if (calls.Count > 0)
+            Console.WriteLine("first allocating calls (steady frame, bytes, place): "
+                + string.Join("; ", calls.Select(c => $"{c.Frame} {c.Bytes} {c.Place}")));
         var sampled = sampler.Top(Shown);
         if (sampled.Count == 0) return;
         Console.WriteLine("types in the runtime's allocation samples (one about every 100 KB):");

@@ -33,6 +33,7 @@ public static class CityScene
         var world = ctx.World;
         var city = CityContent.Layout;
         if (!world.Resources.Contains(GunPickupSigns.ResourcePath)) GunPickupSigns.Register(world, city);
+        CityCapacity.Reserve(world);
 
         var environment = new CityEnvironment(city);
         foreach (float f in environment.Build(ctx)) yield return f * 0.7f;

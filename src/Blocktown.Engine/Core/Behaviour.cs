@@ -15,6 +15,16 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1;
     internal readonly List<InvokeEntry> Invokes = new();
     internal readonly List<Coroutine> Coroutines = new();
+    // The per-frame and contact callbacks this type overrides, read when it is made: enabling it or its first
+    // contact then looks nothing up.
+    internal readonly CallbackMask.Kinds CallbackKinds;
+    internal readonly ContactCallbacks.Kinds ContactKinds;
+
+    protected Behaviour()
+    {
+        CallbackKinds = CallbackMask.Of(GetType());
+        ContactKinds = ContactCallbacks.Of(GetType());
+    }
 
     /// <summary>Whether callbacks run. Switching it fires enable or disable when the object is active.</summary>
     public bool Enabled

@@ -10,11 +10,21 @@ internal sealed class CallbackList
 {
     private readonly CallbackKind kind;
     private readonly List<Behaviour?> items = new();
-    private int holes;
+    private int holes, members;
 
     public CallbackList(CallbackKind kind) => this.kind = kind;
 
     public int Count => items.Count - holes;
+
+    /// <summary>
+    /// Behaviours that could join, as they are added and destroyed: the list keeps room for all of them and
+    /// some that leave and come back before the holes they leave are closed.
+    /// </summary>
+    public void Members(int change)
+    {
+        members += change;
+        if (change > 0 && items.Capacity < members + members / 8 + 8) items.EnsureCapacity(members + members / 4 + 16);
+    }
 
     public void Add(Behaviour b)
     {

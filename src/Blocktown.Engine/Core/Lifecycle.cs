@@ -122,12 +122,22 @@ internal sealed class Lifecycle
     private void Enable(Behaviour b)
     {
         b.EnabledCalled = true;
-        var mask = CallbackMask.Of(b.GetType());
+        var mask = b.CallbackKinds;
         if ((mask & CallbackMask.Kinds.Update) != 0) Updates.Add(b);
         if ((mask & CallbackMask.Kinds.LateUpdate) != 0) LateUpdates.Add(b);
         if ((mask & CallbackMask.Kinds.FixedUpdate) != 0) FixedUpdates.Add(b);
         if (!b.Started) pendingStart.Add(b);
         world.Guard(b, nameof(Behaviour.OnEnable), b, static x => x.OnEnable());
+    }
+
+    // The callback lists keep room for every behaviour that could join them, made as behaviours are added
+    // (while loading and building), so switching things on in play grows nothing.
+    private void Members(Behaviour b, int change)
+    {
+        var mask = b.CallbackKinds;
+        if ((mask & CallbackMask.Kinds.Update) != 0) Updates.Members(change);
+        if ((mask & CallbackMask.Kinds.LateUpdate) != 0) LateUpdates.Members(change);
+        if ((mask & CallbackMask.Kinds.FixedUpdate) != 0) FixedUpdates.Members(change);
     }
 
     private void Disable(Behaviour b)
@@ -141,6 +151,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
+        if (c is Behaviour added) Members(added, +1);
         var obj = c.GameObject;
         if (obj.ActiveInHierarchy) ActivateComponent(c);
     }
@@ -253,6 +264,7 @@ internal sealed class Lifecycle
         {
             if (b.EnabledCalled) Disable(b);
             if (b.Awoken) world.Guard(b, nameof(Behaviour.OnDestroy), b, static x => x.OnDestroy());
+            Members(b, -1);
         }
         else if (c.GameObject.ActiveInHierarchy) c.OnObjectActivityChanged(false);
         c.DestroyNow();

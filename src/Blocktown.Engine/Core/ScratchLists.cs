@@ -6,9 +6,16 @@ namespace Blocktown.Engine;
 /// </summary>
 internal sealed class ScratchLists<T>
 {
-    private readonly Stack<List<T>> free = new();
+    // Made up front for walks nested this deep and this long, so a deeper or longer one in play grows nothing.
+    private const int Depth = 16, Room = 32;
+    private readonly Stack<List<T>> free = new(Depth);
 
-    public List<T> Rent() => free.Count > 0 ? free.Pop() : new List<T>();
+    public ScratchLists()
+    {
+        for (int i = 0; i < Depth; i++) free.Push(new List<T>(Room));
+    }
+
+    public List<T> Rent() => free.Count > 0 ? free.Pop() : new List<T>(Room);
 
     public List<T> Copy(ListView<T> from)
     {

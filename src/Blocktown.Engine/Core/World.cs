@@ -52,6 +52,9 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
     internal InvokeScheduler Invokes { get; }
+
+    /// <summary>Makes room, now, for <paramref name="calls"/> deferred and repeating calls pending at once, so scheduling them in play allocates nothing.</summary>
+    public void ReserveDeferredCalls(int calls) => Invokes.Reserve(calls);
     internal CoroutineRunner Coroutines { get; }
     internal TagIndex Tags { get; } = new();
 

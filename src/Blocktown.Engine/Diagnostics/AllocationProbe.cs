@@ -8,11 +8,21 @@ namespace Blocktown.Engine;
 public sealed class AllocationProbe
 {
     private const int MaxDepth = 64;
-    private readonly Dictionary<Place, Totals> places = new();
+    // Sized for every place a run meets, so the probe's own table does not grow mid-run and show in the frame's bytes.
+    private readonly Dictionary<Place, Totals> places = new(2048);
+
+    // The table's comparer is made on its first lookup: made here, not in the first frame measured.
+    public AllocationProbe()
+    {
+        places[default] = default;
+        places.Remove(default);
+    }
     private readonly long[] starts = new long[MaxDepth];
     private readonly long[] inner = new long[MaxDepth];
     private readonly Place[] open = new Place[MaxDepth];
     private int depth;
+    private readonly AllocatingCall[] log = new AllocatingCall[256];
+    private int logged;
 
     /// <summary>False keeps the scopes balanced but counts nothing (the warm-up before a measured window).</summary>
     public bool Recording { get; set; } = true;
@@ -42,6 +52,7 @@ public sealed class AllocationProbe
         t.Calls++;
         if (own > 0) t.AllocatingCalls++;
         if (own > t.Largest) t.Largest = own;
+        if (own > 0 && logged < log.Length) log[logged++] = new AllocatingCall(Frames, open[depth], own);
         // A new place grows the table: those bytes are the probe's, not the caller's.
         long mine = GC.GetAllocatedBytesForCurrentThread() - now;
         if (mine != 0)
@@ -65,6 +76,7 @@ public sealed class AllocationProbe
     {
         places.Clear();
         Frames = 0;
+        logged = 0;
     }
 
     public long TotalBytes
@@ -82,13 +94,24 @@ public sealed class AllocationProbe
     {
         var list = new List<PlaceBytes>();
         foreach (var (p, t) in places)
-            if (t.Bytes > 0) list.Add(new PlaceBytes(p.Type is null ? p.Phase : $"{p.Type.Name}.{p.Phase}", t.Bytes, t.Calls, t.AllocatingCalls, t.Largest));
+            if (t.Bytes > 0) list.Add(new PlaceBytes(p.Name, t.Bytes, t.Calls, t.AllocatingCalls, t.Largest));
         list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         if (list.Count > count) list.RemoveRange(count, list.Count - count);
         return list;
     }
 
-    private readonly record struct Place(string Phase, Type? Type);
+    /// <summary>The first allocating calls while recording (up to 256), in order: frame, place and bytes.</summary>
+    public IEnumerable<(int Frame, string Place, long Bytes)> AllocatingCalls()
+    {
+        for (int i = 0; i < logged; i++) yield return (log[i].Frame, log[i].Place.Name, log[i].Bytes);
+    }
+
+    private readonly record struct Place(string Phase, Type? Type)
+    {
+        public string Name => Type is null ? Phase : $"{Type.Name}.{Phase}";
+    }
+
+    private readonly record struct AllocatingCall(int Frame, Place Place, long Bytes);
 
     private struct Totals
     {

@@ -24,6 +24,8 @@ internal sealed class SlotList<T> where T : class, ISlotted
 
     public SlotView<T> Items => new(items);
 
+    public void EnsureCapacity(int slots) => items.EnsureCapacity(slots);
+
     public void Add(T item)
     {
         if (item.Slot >= 0) return;

@@ -20,6 +20,11 @@ internal sealed class ContactPair
 {
     public ContactPair(ShapeProxy a, ShapeProxy b, ulong key, bool trigger) => Reset(a, b, key, trigger);
 
+    private ContactPair() { }
+
+    /// <summary>A pair made ahead, to be <see cref="Reset"/> when two shapes meet.</summary>
+    public static ContactPair Spare() => new();
+
     /// <summary>Makes a retired pair as good as new for two other shapes (pairs come and go every step).</summary>
     public void Reset(ShapeProxy a, ShapeProxy b, ulong key, bool trigger)
     {

@@ -112,13 +112,14 @@ public sealed partial class PhysicsWorld : WorldSystem
             UpdateBodyFrame(p);
             ComputeGeometry(p);
             moving.Add(p);
+            p.Pairs.EnsureCapacity(MovingShapePairs);
         }
         else
         {
             ReadStaticPose(p);
             ComputeGeometry(p);
             statics.Add(p);
-            grid.Insert(p);
+            InsertStatic(p);
         }
     }
 
@@ -221,6 +222,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             body.MassDirty = true;
             UpdateBodyFrame(p);
             moving.Add(p);
+            p.Pairs.EnsureCapacity(MovingShapePairs);
             p.Expansion = 0f;
             ComputeGeometry(p);
         }
@@ -230,7 +232,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             ReadStaticPose(p);
             ComputeGeometry(p);
             statics.Add(p);
-            grid.Insert(p);
+            InsertStatic(p);
         }
     }
 
@@ -248,7 +250,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         ComputeGeometry(p);
         if (p.Body is { } b) b.MassDirty = true;
-        else grid.Insert(p);
+        else InsertStatic(p);
     }
 
     /// <summary>The script moved the body's transform: the body jumps there.</summary>
@@ -362,7 +364,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             }
             ReadStaticPose(p);
             ComputeGeometry(p);
-            grid.Insert(p);
+            InsertStatic(p);
         }
         foreach (var rb in bodies) rb.EnsureMass();
     }
@@ -608,6 +610,18 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (body is not null && !body.IsDestroyed && body.GameObject != obj) DeliverTo(body.GameObject, kind, other, collision);
     }
 
+    // Made before the first physics world is (the static constructor), not on the first contact of each kind.
+    private static readonly Action<(Behaviour B, Collider Other)> TriggerEnter, TriggerStay, TriggerExit;
+    private static readonly Action<(Behaviour B, Collision Collision)> CollisionEnter;
+
+    static PhysicsWorld()
+    {
+        TriggerEnter = static s => s.B.OnTriggerEnter(s.Other);
+        TriggerStay = static s => s.B.OnTriggerStay(s.Other);
+        TriggerExit = static s => s.B.OnTriggerExit(s.Other);
+        CollisionEnter = static s => s.B.OnCollisionEnter(s.Collision);
+    }
+
     private void DeliverTo(GameObject obj, ContactEventKind kind, Collider? other, Collision? collision)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
@@ -617,13 +631,13 @@ public sealed partial class PhysicsWorld : WorldSystem
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             // Like the usual engine, disabled behaviours hear contacts too, so they can switch themselves on.
-            if (comps[i] is not Behaviour b || b.IsDestroyed || (ContactCallbacks.Of(b.GetType()) & want) == 0) continue;
+            if (comps[i] is not Behaviour b || b.IsDestroyed || (b.ContactKinds & want) == 0) continue;
             switch (kind)
             {
-                case ContactEventKind.TriggerEnter: World.Guard(b, nameof(Behaviour.OnTriggerEnter), (b, other!), static s => s.b.OnTriggerEnter(s.Item2)); break;
-                case ContactEventKind.TriggerStay: World.Guard(b, nameof(Behaviour.OnTriggerStay), (b, other!), static s => s.b.OnTriggerStay(s.Item2)); break;
-                case ContactEventKind.TriggerExit: World.Guard(b, nameof(Behaviour.OnTriggerExit), (b, other!), static s => s.b.OnTriggerExit(s.Item2)); break;
-                default: World.Guard(b, nameof(Behaviour.OnCollisionEnter), (b, collision!), static s => s.b.OnCollisionEnter(s.Item2)); break;
+                case ContactEventKind.TriggerEnter: World.Guard(b, nameof(Behaviour.OnTriggerEnter), (b, other!), TriggerEnter); break;
+                case ContactEventKind.TriggerStay: World.Guard(b, nameof(Behaviour.OnTriggerStay), (b, other!), TriggerStay); break;
+                case ContactEventKind.TriggerExit: World.Guard(b, nameof(Behaviour.OnTriggerExit), (b, other!), TriggerExit); break;
+                default: World.Guard(b, nameof(Behaviour.OnCollisionEnter), (b, collision!), CollisionEnter); break;
             }
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         }

@@ -10,6 +10,9 @@ internal sealed class StaticGrid
 {
     public const float CellSize = 16f;
     private const int MaxCellsPerShape = 256;
+    // Room in a cell for more shapes than most cells hold: a pickup switched on again in a cell that filled
+    // meanwhile grows nothing.
+    private const int CellRoom = 8;
     private readonly Dictionary<long, List<ShapeProxy>> cells = new();
     private readonly List<ShapeProxy> oversized = new();
     private int stamp;
@@ -47,7 +50,7 @@ internal sealed class StaticGrid
             for (int z = p.CellMinZ; z <= p.CellMaxZ; z++)
             {
                 var key = Key(x, z);
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<ShapeProxy>(4);
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<ShapeProxy>(CellRoom);
                 list.Add(p);
             }
     }

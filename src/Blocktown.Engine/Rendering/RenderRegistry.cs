@@ -56,6 +56,19 @@ public sealed class RenderRegistry : WorldSystem
         humanoids.Compact();
     }
 
+    private int made;
+
+    // Renderers made (+1) or destroyed (-1). Holes stay until up to half the slots are holes: room for twice as
+    // many as there are keeps every switch-on from growing a list.
+    internal void Reserve(int change)
+    {
+        made += change;
+        if (change <= 0 || shapes.Capacity >= 2 * made + 32) return;
+        int room = 2 * made + made / 2 + 64;
+        shapes.EnsureCapacity(room);
+        moving.EnsureCapacity(room);
+    }
+
     internal void Add(ShapeRenderer r)
     {
         if (r.RegistrySlot >= 0) return;

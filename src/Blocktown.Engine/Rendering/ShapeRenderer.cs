@@ -42,6 +42,19 @@ public sealed class ShapeRenderer : Behaviour, ISlotted
     private int movingSlot = -1;
     int ISlotted.Slot { get => movingSlot; set => movingSlot = value; }
 
+    // The registry keeps room for every renderer made, so switching more of them on than before grows nothing.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        World.GetSystem<RenderRegistry>().Reserve(+1);
+    }
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        World.GetSystem<RenderRegistry>().Reserve(-1);
+    }
+
     protected internal override void OnEnable() => World.GetSystem<RenderRegistry>().Add(this);
     protected internal override void OnDisable() => World.GetSystem<RenderRegistry>().Remove(this);
 

@@ -44,6 +44,14 @@ internal sealed class InvokeScheduler
         queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
 
+    /// <summary>Makes entries, and room in the queue, for <paramref name="calls"/> pending at once.</summary>
+    public void Reserve(int calls)
+    {
+        queue.EnsureCapacity(calls);
+        spare.EnsureCapacity(calls);
+        for (int n = queue.Count + spare.Count; n < calls; n++) spare.Push(new InvokeEntry());
+    }
+
     public void Cancel(Behaviour owner, string? operation)
     {
         for (int i = owner.Invokes.Count - 1; i >= 0; i--)
@@ -54,6 +62,14 @@ internal sealed class InvokeScheduler
             owner.Invokes.RemoveAt(i);
         }
     }
+
+    // Made before the first scheduler is (the static constructor), not at the first call.
+    private static readonly Action<(World World, InvokeEntry Entry)> Call;
+
+    static InvokeScheduler() => Call = static s =>
+    {
+        if (!OperationCache.TryCall(s.Entry.Owner, s.Entry.Operation, null)) s.World.ReportUnreceived(s.Entry.Operation, s.Entry.Owner.GameObject);
+    };
 
     /// <summary>Runs every call due at the current game time.</summary>
     public void RunDue()
@@ -78,10 +94,7 @@ internal sealed class InvokeScheduler
             {
                 entry.Owner.Invokes.Remove(entry);
             }
-            world.Guard(entry.Owner, entry.Operation, (world, entry), static s =>
-            {
-                if (!OperationCache.TryCall(s.entry.Owner, s.entry.Operation, null)) s.world.ReportUnreceived(s.entry.Operation, s.entry.Owner.GameObject);
-            });
+            world.Guard(entry.Owner, entry.Operation, (world, entry), Call);
             if (entry.Period <= 0f) Retire(entry);
         }
     }

@@ -9,7 +9,7 @@ namespace Blocktown.Engine;
 public sealed class Button : Selectable, IPointerClickHandler
 {
     internal const int KeyPointerId = int.MinValue, PadPointerId = int.MinValue + 1;
-    private readonly HashSet<int> holders = new();
+    private readonly HashSet<int> holders = new(PointerRoom);
 
     public Button()
     {
@@ -26,9 +26,18 @@ public sealed class Button : Selectable, IPointerClickHandler
     private string? shortcutLabel, shortcutText;
 
     /// <summary>The key that presses this button while it is on screen and not covered; None for none.</summary>
-    public Key ShortcutKey { get => shortcutKey; set { shortcutKey = value; shortcutText = null; } }
+    public Key ShortcutKey { get => shortcutKey; set { shortcutKey = value; MakeBadge(); } }
     /// <summary>The badge drawn on the button for its key; null shows "[key]".</summary>
-    public string? ShortcutLabel { get => shortcutLabel; set { shortcutLabel = value; shortcutText = null; } }
+    public string? ShortcutLabel { get => shortcutLabel; set { shortcutLabel = value; MakeBadge(); } }
+
+    // The badge's texts are made when the key is set, not when the button first shows mid-play.
+    private void MakeBadge()
+    {
+        shortcutText = null;
+        if (shortcutKey == Key.None) return;
+        _ = ShortcutText;
+        _ = BadgeName;
+    }
     public bool ShowShortcut { get; set; } = true;
     /// <summary>A gamepad button that presses this button as its key does.</summary>
     public GamepadButton? ShortcutPad { get; set; }

@@ -12,7 +12,8 @@ internal sealed class PointerRouter
     private sealed class State
     {
         public required PointerEventData Data;
-        public readonly List<GameObject> Hovered = new();
+        // Room for the objects from a control up to its canvas: hovering a deeper one grows nothing.
+        public readonly List<GameObject> Hovered = new(ChainRoom);
         public GameObject? HoverHit;
         public GameObject? Press, ClickTarget, DragTarget;
         public bool Down, Seen, Fresh = true;
@@ -20,7 +21,9 @@ internal sealed class PointerRouter
 
     private readonly UiSystem ui;
     private readonly Dictionary<int, State> states = new();
-    private readonly List<GameObject> chain = new();
+    private const int ChainRoom = 32;
+    private readonly List<GameObject> chain = new(ChainRoom), leaving = new(ChainRoom);
+    private bool leavingInUse;
     private readonly List<int> gone = new();
 
     public PointerRouter(UiSystem ui) => this.ui = ui;
@@ -130,8 +133,21 @@ internal sealed class PointerRouter
         for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
         var data = st.Data;
         data.PointerCurrentRaycast = hit;
-        foreach (var old in st.Hovered.ToArray())
-            if (!chain.Contains(old)) Execute<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d));
+        // A copy the handlers cannot disturb, reused (a copy of its own should a handler route pointers again).
+        IReadOnlyList<GameObject> left = leavingInUse ? st.Hovered.ToArray() : leaving;
+        bool outer = !leavingInUse;
+        if (outer)
+        {
+            leaving.Clear();
+            leaving.AddRange(st.Hovered);
+            leavingInUse = true;
+        }
+        try
+        {
+            for (int i = 0; i < left.Count; i++)
+                if (!chain.Contains(left[i])) Execute<IPointerExitHandler>(left[i], data, static (h, d) => h.OnPointerExit(d));
+        }
+        finally { if (outer) leavingInUse = false; }
         foreach (var now in chain)
             if (!st.Hovered.Contains(now)) Execute<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d));
         st.Hovered.Clear();
@@ -161,7 +177,7 @@ internal sealed class PointerRouter
         {
             var c = cs[i];
             if (c is not T handler || !Live(c)) continue;
-            World.Guard(c, typeof(T).Name, () => call(handler, data));
+            World.Guard(c, typeof(T).Name, (call, handler, data), static s => s.call(s.handler, s.data));
         }
     }
 }

@@ -24,6 +24,15 @@ public sealed class RectTransform : Component
     internal int NodeIndex = -1;
     internal int NodeStamp = -1;
 
+    // The layout keeps room for every UI object there is, so more of the UI showing than before grows nothing.
+    internal override void OnAttached() => World.GetSystem<UiSystem>().Tree.Reserve(+1);
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        World.GetSystem<UiSystem>().Tree.Reserve(-1);
+    }
+
     /// <summary>Distance of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {

@@ -8,8 +8,10 @@ namespace Blocktown.Engine;
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
-    private readonly HashSet<int> pointersInside = new();
-    private readonly HashSet<int> pointersDown = new();
+    // Made with room for a mouse and a finger or two: a first hover or press mid-play then allocates nothing.
+    private readonly HashSet<int> pointersInside = new(PointerRoom);
+    private readonly HashSet<int> pointersDown = new(PointerRoom);
+    internal const int PointerRoom = 3;
 
     public bool Interactable
     {
@@ -33,6 +35,13 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     internal override void OnAttached()
     {
         if (GameObject.GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
+        World.GetSystem<UiSystem>().ReserveSelectables(+1);
+    }
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        World.GetSystem<UiSystem>().ReserveSelectables(-1);
     }
 
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()!;

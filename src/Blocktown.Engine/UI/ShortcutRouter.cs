@@ -14,6 +14,8 @@ internal sealed class ShortcutRouter
 
     public ShortcutRouter(UiSystem ui) => this.ui = ui;
 
+    public void Reserve(int selectables) => scratch.EnsureCapacity(selectables);
+
     public void Route(InputState input, List<Selectable> selectables)
     {
         // Handlers may show and hide controls: walk a copy.

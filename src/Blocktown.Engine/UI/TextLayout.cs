@@ -11,7 +11,8 @@ internal sealed class TextLayout
 {
     public readonly record struct Line(int Start, int Length, float Width, string Text);
 
-    public List<Line> Lines { get; } = new();
+    // Room for a short text made with it: its first layout, when it first shows mid-play, grows nothing.
+    public List<Line> Lines { get; } = new(2);
     /// <summary>The text the lines index into: the input with tabs made spaces and other control characters removed.</summary>
     public string Source { get; private set; } = "";
     public float FontSize { get; private set; }

@@ -44,6 +44,16 @@ public sealed class UiDrawList
     public IReadOnlyList<UiTextLine> Lines => lines;
     public int VertexCount => vertices.Count;
 
+    /// <summary>Room for <paramref name="objects"/> UI objects drawn at once: a picture or text each, a few corners a picture.</summary>
+    internal void Reserve(int objects)
+    {
+        if (items.Capacity >= objects + 8) return;
+        int room = objects + objects / 4 + 16;
+        items.EnsureCapacity(room);
+        lines.EnsureCapacity(room);
+        vertices.EnsureCapacity(8 * room);
+    }
+
     public ReadOnlySpan<UiVertex> VerticesOf(in UiDrawItem item) =>
         item.Kind == UiDrawKind.Shape ? CollectionsMarshal.AsSpan(vertices).Slice(item.First, item.Count) : default;
 

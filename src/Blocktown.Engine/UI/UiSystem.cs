@@ -49,6 +49,18 @@ public sealed class UiSystem : WorldSystem
 
     internal void Unregister(Selectable s) => selectables.Remove(s);
 
+    private int selectablesMade;
+
+    // Room for every control there is, switched on or not, so showing more of them than before grows nothing.
+    internal void ReserveSelectables(int change)
+    {
+        selectablesMade += change;
+        if (change <= 0 || selectables.Capacity >= selectablesMade) return;
+        int room = selectablesMade + selectablesMade / 4 + 8;
+        selectables.EnsureCapacity(room);
+        Shortcuts.Reserve(room);
+    }
+
     // ---- the frame ---------------------------------------------------------------------------------
 
     public override void FrameStart()
@@ -163,6 +175,9 @@ public sealed class UiSystem : WorldSystem
         list.WindowWidth = World.Device.WindowWidth;
         list.WindowHeight = World.Device.WindowHeight;
         Tree.Rebuild(canvases);
+        // Room for every UI object there is, so more of the UI showing than before grows no list.
+        list.Reserve(Tree.Objects);
+        postDraw.EnsureCapacity(selectablesMade);
         postDraw.Clear();
         for (int i = 0; i < Tree.Count; i++)
         {

@@ -23,9 +23,25 @@ internal sealed class UiTree
 
     private readonly List<Node> scratch = new();
     private readonly List<Node> nodes = new();
-    private readonly List<Layer> layers = new();
-    private readonly List<int> layerOrder = new();
+    // A layer a canvas: a few dozen at most.
+    private readonly List<Layer> layers = new(64);
+    private readonly List<int> layerOrder = new(64);
     private Comparison<int>? byLayer;
+
+    private int objects;
+
+    /// <summary>UI objects there are, laid out or not.</summary>
+    public int Objects => objects;
+
+    /// <summary>UI objects made (+1) or destroyed (-1): the lists keep room for all of them laid out at once.</summary>
+    public void Reserve(int change)
+    {
+        objects += change;
+        if (change <= 0 || nodes.Capacity >= objects + objects / 8 + 8) return;
+        int room = objects + objects / 4 + 16;
+        nodes.EnsureCapacity(room);
+        scratch.EnsureCapacity(room);
+    }
 
     public int Stamp { get; private set; }
     public int Count => nodes.Count;

@@ -16,22 +16,24 @@ public sealed class TrafficJunction
     private readonly Dictionary<(TrafficLane, TrafficLane), float> nearUntil = new();
     // …and how far along it first comes near.
     private readonly Dictionary<(TrafficLane, TrafficLane), float> nearFrom = new();
-    // Sized, and two requests made, when the network is built: the first vehicles through a crossing then
-    // grow nothing mid-drive.
+    // Sized when the network is built and again when traffic first runs (for as many as drive at once): the
+    // first vehicles through a crossing then grow nothing mid-drive.
     private readonly List<Request> waiting = new(4);
     private readonly List<Request> granted = new(4);
-    private readonly Stack<Request> spare = new(4);
+    // Spare requests, shared by the network's crossings: a vehicle asks at one or two at a time.
+    private readonly Stack<Request> spare;
 
-    internal TrafficJunction(int id, Vector3 center, Vector3 halfExtents)
+    internal TrafficJunction(int id, Vector3 center, Vector3 halfExtents, Stack<Request> spareRequests)
     {
         Id = id;
         Center = center;
         HalfExtents = halfExtents;
+        spare = spareRequests;
         spare.Push(new Request());
         spare.Push(new Request());
     }
 
-    private sealed class Request
+    internal sealed class Request
     {
         public TrafficVehicle Vehicle = null!;
         public TrafficLane Lane = null!;
@@ -228,9 +230,26 @@ public sealed class TrafficJunction
 
     internal void Clear()
     {
-        waiting.Clear();
-        granted.Clear();
+        foreach (var list in (ReadOnlySpan<List<Request>>)[waiting, granted])
+        {
+            foreach (var q in list)
+            {
+                q.Vehicle = null!;
+                q.Lane = null!;
+                spare.Push(q);
+            }
+            list.Clear();
+        }
     }
+
+    /// <summary>Makes room for <paramref name="vehicles"/> asking at once: as many as drive at once.</summary>
+    internal void Reserve(int vehicles)
+    {
+        waiting.EnsureCapacity(vehicles);
+        granted.EnsureCapacity(vehicles);
+    }
+
+    internal int RequestCount => waiting.Count + granted.Count;
 
     // The first and last distances along `a` at which it comes closer than `clearance` to `b`; -1 if it never does.
     private static (float First, float Last) Near(TrafficLane a, TrafficLane b, float clearance)

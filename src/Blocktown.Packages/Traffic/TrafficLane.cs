@@ -13,11 +13,13 @@ public sealed class TrafficLane
     private readonly float[] distances;
     private readonly List<TrafficLane> exits = new();
     private readonly List<TrafficLane> beside = new();
-    // Vehicles on this lane, rebuilt every step by the traffic system.
-    // Sized up front: a lane first driven long after loading would grow it mid-drive.
-    internal readonly List<TrafficVehicle> Occupants = new(4);
+    // Vehicles on this lane, rebuilt every step by the traffic system. Sized up front for as many as its length
+    // holds nose to tail: a lane first filled long after loading would grow it mid-drive.
+    internal readonly List<TrafficVehicle> Occupants;
     // Vehicles moving out of this lane into one beside it: until they are over, they still take room here.
-    internal readonly List<TrafficVehicle> Leaving = new(2);
+    internal readonly List<TrafficVehicle> Leaving;
+    /// <summary>The least room a vehicle takes in a queue (a bike and the gap behind it), metres.</summary>
+    internal const float LeastRoom = 3f;
 
     internal TrafficLane(int id, IReadOnlyList<Vector3> points, float speedLimit, TrafficJunction? junction)
     {
@@ -34,6 +36,9 @@ public sealed class TrafficLane
         }
         SpeedLimit = speedLimit;
         Junction = junction;
+        int holds = Math.Max(4, (int)(Length / LeastRoom) + 2);
+        Occupants = new List<TrafficVehicle>(holds);
+        Leaving = new List<TrafficVehicle>(holds);
     }
 
     public int Id { get; }

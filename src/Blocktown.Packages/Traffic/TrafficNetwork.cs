@@ -26,10 +26,30 @@ public sealed class TrafficNetwork
         return lane;
     }
 
+    private readonly Stack<TrafficJunction.Request> spareRequests = new();
+
+    /// <summary>
+    /// Makes room at every crossing, and requests, for <paramref name="vehicles"/> driving at once: each asks at
+    /// most at the crossings of the lane it is on and the few it has planned.
+    /// </summary>
+    internal void ReserveRequests(int vehicles)
+    {
+        const int PerVehicle = 4;
+        int held = 0;
+        foreach (var j in junctions)
+        {
+            j.Reserve(vehicles);
+            held += j.RequestCount;
+        }
+        int wanted = vehicles * PerVehicle;
+        spareRequests.EnsureCapacity(wanted + 2 * junctions.Count);
+        for (int n = spareRequests.Count + held; n < wanted; n++) spareRequests.Push(new TrafficJunction.Request());
+    }
+
     public TrafficJunction AddJunction(Vector3 center, Vector3 halfExtents)
     {
         EnsureOpen();
-        var j = new TrafficJunction(junctions.Count, center, halfExtents);
+        var j = new TrafficJunction(junctions.Count, center, halfExtents, spareRequests);
         junctions.Add(j);
         return j;
     }

@@ -75,6 +75,7 @@ public sealed partial class TrafficSystem : Behaviour
     {
         if (Network is null) return;
         Network.Seal();
+        if (!poolBuilt) BuildPool();
         float dt = World.Time.FixedDeltaTime;
         Drive(dt);
         spawnTimer -= dt;
@@ -174,6 +175,60 @@ public sealed partial class TrafficSystem : Behaviour
         return v;
     }
 
+    private bool poolBuilt;
+    private const int QueryRoom = 64;
+
+    /// <summary>Vehicles built so far, pooled or driving (destroyed ones included).</summary>
+    public int BuiltCount => built;
+
+    // When the traffic first runs, as many vehicles as ever drive at once are built, shared among the types by
+    // weight; once that many are built a type with none pooled gives way to one that has some, so play builds
+    // none (unless one is destroyed).
+    private void BuildPool()
+    {
+        poolBuilt = true;
+        var network = Network!;
+        network.ReserveRequests(MaxVehicles);
+        vehicles.EnsureCapacity(MaxVehicles);
+        spawnLanes.EnsureCapacity(network.Lanes.Count);
+        int exits = 0;
+        foreach (var lane in network.Lanes) exits = Math.Max(exits, lane.Exits.Count);
+        rerouteScratch.EnsureCapacity(exits);
+        // What a sensor box or a spawn check finds: a few bodies, some with several shapes.
+        foreach (var found in (ReadOnlySpan<List<Collider>>)[sensed, besideScratch, overlapScratch]) found.EnsureCapacity(QueryRoom);
+        foreach (var t in VehicleTypes)
+            if (!pool.ContainsKey(t)) pool[t] = new Stack<TrafficVehicle>(Math.Max(4, MaxVehicles));
+        int wanted = MaxVehicles - built;
+        if (wanted <= 0 || VehicleTypes.Count == 0) return;
+        float total = 0f;
+        foreach (var t in VehicleTypes) total += MathF.Max(0f, t.Weight);
+        if (total <= 0f) return;
+        Span<int> counts = stackalloc int[VehicleTypes.Count];
+        Span<float> rest = stackalloc float[VehicleTypes.Count];
+        int given = 0;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            float share = wanted * MathF.Max(0f, VehicleTypes[i].Weight) / total;
+            counts[i] = (int)share;
+            rest[i] = share - counts[i];
+            given += counts[i];
+        }
+        // The ones left over go to the largest remainders, first type first on a tie.
+        for (; given < wanted; given++)
+        {
+            int best = 0;
+            for (int i = 1; i < rest.Length; i++)
+                if (rest[i] > rest[best]) best = i;
+            counts[best]++;
+            rest[best] = -1f;
+        }
+        for (int i = 0; i < counts.Length; i++)
+        {
+            var type = VehicleTypes[i];
+            for (int n = 0; n < counts[i]; n++) pool[type].Push(Build(type));
+        }
+    }
+
     private TrafficVehicle Take(TrafficVehicleType type)
     {
         if (pool.TryGetValue(type, out var stack))
@@ -182,14 +237,21 @@ public sealed partial class TrafficSystem : Behaviour
                 var pooled = stack.Pop();
                 if (pooled.IsAlive()) return pooled;
             }
+        return Build(type);
+    }
+
+    private TrafficVehicle Build(TrafficVehicleType type)
+    {
         built++;
         var root = World.Instantiate(type.Template, parent: Transform);
-        root.SetActive(false);
-        if (VehicleLayer >= 0) SetLayer(root.Transform, VehicleLayer);
-        var v = root.GetComponent<TrafficVehicle>() ?? root.AddComponent<TrafficVehicle>();
+        // The body joins while the vehicle is on, so its shapes are set up as a moving body's (their room for
+        // contacts made) now, not when it first drives.
         var rb = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
+        root.SetActive(false);
+        if (VehicleLayer >= 0) SetLayer(root.Transform, VehicleLayer);
+        var v = root.GetComponent<TrafficVehicle>() ?? root.AddComponent<TrafficVehicle>();
         v.Body = rb;
         v.System = this;
         v.Type = type;
@@ -216,7 +278,7 @@ public sealed partial class TrafficSystem : Behaviour
         v.GameObject.SetActive(false);
         if (v.Type is { } t)
         {
-            if (!pool.TryGetValue(t, out var stack)) pool[t] = stack = new Stack<TrafficVehicle>();
+            if (!pool.TryGetValue(t, out var stack)) pool[t] = stack = new Stack<TrafficVehicle>(Math.Max(4, MaxVehicles));
             stack.Push(v);
         }
     }

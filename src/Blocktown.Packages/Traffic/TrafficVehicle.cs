@@ -9,7 +9,8 @@ namespace Blocktown.Packages.Traffic;
 /// </summary>
 public sealed class TrafficVehicle : Behaviour
 {
-    internal readonly List<TrafficLane> Route = new();
+    // Planned three lanes ahead.
+    internal readonly List<TrafficLane> Route = new(4);
     internal TrafficLane? PreviousLane;
     internal TrafficJunction? ReleaseAfterExit;
     internal TrafficVehicle? Ignored;

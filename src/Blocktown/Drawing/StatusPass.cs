@@ -12,9 +12,9 @@ public sealed class StatusPass : IDrawPass
     private string? sceneName;
     private int fps = -1;
     private string text = "";
-    // The line for each frame rate seen in this scene: the rate moves back and forth over a few values, and a
-    // line made once for each keeps the steady frames free of allocation.
-    private readonly Dictionary<int, string> lines = new();
+    // The line for each frame rate, made for them all when the scene changes: the rate moves back and forth,
+    // and a line made the first time a rate shows would allocate mid-play.
+    private readonly string?[] lines = new string?[MaxLines];
 
     public DrawStage Stage => DrawStage.Overlay;
     public int Order => DrawOrder.Status;
@@ -28,15 +28,11 @@ public sealed class StatusPass : IDrawPass
         // Rebuilt only when something changed, so a steady frame allocates nothing.
         if (!ReferenceEquals(name, sceneName) || context.FramesPerSecond != fps)
         {
-            if (!ReferenceEquals(name, sceneName)) lines.Clear();
+            if (!ReferenceEquals(name, sceneName))
+                for (int i = 0; i < lines.Length; i++) lines[i] = Format(name, i);
             sceneName = name;
             fps = context.FramesPerSecond;
-            if (!lines.TryGetValue(fps, out var line))
-            {
-                line = Format(name, fps);
-                if (lines.Count < MaxLines) lines[fps] = line;
-            }
-            text = line;
+            text = fps >= 0 && fps < lines.Length ? lines[fps]! : Format(name, fps);
         }
         const float size = 18, pad = 6;
         float w = context.MeasureText(text, size);

@@ -59,8 +59,10 @@ internal sealed unsafe class TextLineAtlas
         if (Cache.Queued.Count == 0 && !Cache.ClearWanted) return;
 
         int y0 = LineRows, y1 = 0; // the band of the lines area the queued lines lie in
-        foreach (var (_, slot) in Cache.Queued)
+        var queued = Cache.Queued;
+        for (int i = 0; i < queued.Count; i++)
         {
+            var slot = queued[i].Slot;
             y0 = Math.Min(y0, slot.Y - linesTop - TextLineCache.Gap);
             y1 = Math.Max(y1, slot.Y - linesTop + slot.Height + TextLineCache.Gap);
         }
@@ -87,8 +89,10 @@ internal sealed unsafe class TextLineAtlas
         Rlgl.SetBlendMode(BlendMode.Custom);
         uint white = UiMesh.Pack(255, 255, 255, 255);
         mesh.Use(uiFont.Font.Texture.Id, null);
-        foreach (var (key, slot) in Cache.Queued)
+        var queued = Cache.Queued;
+        for (int i = 0; i < queued.Count; i++)
         {
+            var (key, slot) = queued[i];
             var pen = new Vector2(slot.X - slot.OffsetX + key.FracX, slot.Y - linesTop - slot.OffsetY + key.FracY);
             var emit = new ScratchEmitter(this, pen, white, uiFont.Font.Texture.Id);
             uiFont.Quads.Layout(key.Text, key.Size, uiFont.Metrics.Spacing(key.Size), ref emit);

@@ -20,10 +20,13 @@ internal sealed class TextLineCache
     /// <summary>Empty pixels around each picture, so no neighbour is ever read.</summary>
     public const int Gap = 1;
 
-    private readonly Dictionary<TextLineKey, TextLineSlot> ready = new();
-    private readonly HashSet<TextLineKey> pending = new();
-    private readonly List<(TextLineKey Key, TextLineSlot Slot)> queued = new();
-    private HashSet<TextLineKey> seen = new(), seenBefore = new();
+    // Sized for far more lines than the screens show (the city's HUD, phone and panels hold a few hundred), so
+    // a panel shown for the first time mid-play grows no table.
+    private const int Room = 1024;
+    private readonly Dictionary<TextLineKey, TextLineSlot> ready = new(Room);
+    private readonly HashSet<TextLineKey> pending = new(Room);
+    private readonly List<(TextLineKey Key, TextLineSlot Slot)> queued = new(Room);
+    private HashSet<TextLineKey> seen = new(Room), seenBefore = new(Room);
     private int shelfX, shelfY, shelfHeight;
 
     public TextLineCache(int width, int height, int firstRow)

@@ -30,7 +30,7 @@ internal sealed class UiMesh
 
     private UiMeshVertex[] vertices = new UiMeshVertex[4096];
     private ushort[] indices = new ushort[6144];
-    private readonly List<UiMeshDraw> draws = new();
+    private readonly List<UiMeshDraw> draws = new(16);
     private int openFirst;
     private uint openTexture;
     private PixelRect? openScissor;

@@ -85,6 +85,32 @@ public class TrafficPoolTests
     }
 
     [Fact]
+    public void The_pool_is_built_by_weight_when_traffic_first_runs_and_turnover_builds_no_more()
+    {
+        var (world, traffic, player, grid) = City(max: 20);
+        traffic.VehicleTypes.Add(new TrafficVehicleType(TrafficScene.BoxCar("van")) { Weight = 3f });
+        traffic.VehicleTypes.Add(new TrafficVehicleType(TrafficScene.BoxCar("bus")) { Weight = 0f });
+        world.Run(0.05f); // the first physics steps
+        Assert.Equal(20, traffic.BuiltCount);
+        Assert.Equal(20, traffic.ActiveCount + traffic.PooledCount);
+        // One share in four for the first type, three for the second, none for a type of no weight.
+        var byType = traffic.Vehicles.Concat(traffic.GetComponentsInChildren<TrafficVehicle>(true).Where(v => !v.IsInTraffic))
+            .Distinct().GroupBy(v => v.Type!.Template.Name).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(5, byType["car"]);
+        Assert.Equal(15, byType["van"]);
+        Assert.False(byType.ContainsKey("bus"));
+
+        // The target drives off across the grid: the traffic behind goes back and comes again ahead, from the pool.
+        for (int i = 0; i < 4; i++)
+        {
+            player.Transform.Position = grid.Crossing(1 + i, 1 + i) + new Vector3(8, 0, 8);
+            world.Run(5f);
+        }
+        Assert.True(traffic.ActiveCount >= 15);
+        Assert.Equal(20, traffic.BuiltCount);
+    }
+
+    [Fact]
     public void Removing_a_vehicle_takes_it_out_of_traffic_and_back_to_the_pool()
     {
         var (world, traffic, _, _) = City(max: 0);
