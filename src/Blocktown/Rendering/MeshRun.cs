@@ -7,15 +7,13 @@ namespace Blocktown.Rendering;
 /// Draws a run of uploaded raylib meshes through the default shader, set up once for the run. DrawMesh sets up and
 /// tears down the shader, the matrices and the texture around every mesh, and a software renderer validates all of
 /// that again for each draw. Meshes keep raylib's layout (their vertex array); one without colours shows its
-/// texture untinted, as DrawMesh shows it. Use between <see cref="Begin"/> and <see cref="End"/>, with nothing
+/// texture untinted, as DrawMesh shows it. The UI's mesh uses it too. Use between <see cref="Begin"/> and <see cref="End"/>, with nothing
 /// drawn through raylib's own batch or DrawMesh in between.
 /// </summary>
 internal static unsafe class MeshRun
 {
     private static uint texture;
     private static bool open;
-    private static Raylib_cs.Material fallback;
-    private static bool fallbackLoaded;
 
     /// <summary>Flushes raylib's batch and binds the default shader with the current model-view and projection.</summary>
     public static void Begin()
@@ -41,21 +39,7 @@ internal static unsafe class MeshRun
     /// <summary>One mesh, whole, read with the given texture (0: raylib's white one).</summary>
     public static void Draw(in Mesh mesh, uint withTexture = 0)
     {
-        if (!open) Begin();
-        if (withTexture == 0) withTexture = Rlgl.GetTextureIdDefault();
-        if (withTexture != texture)
-        {
-            Rlgl.EnableTexture(withTexture);
-            texture = withTexture;
-        }
-        if (!Rlgl.EnableVertexArray(mesh.VaoId))
-        {
-            // Without vertex arrays the mesh's buffers are bound one by one, as DrawMesh does.
-            End();
-            DrawMeshAlone(mesh, withTexture);
-            Begin();
-            return;
-        }
+        if (!Use(mesh.VaoId, withTexture)) return;
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
@@ -63,15 +47,13 @@ internal static unsafe class MeshRun
     /// <summary>The first <paramref name="vertexCount"/> corners of a vertex array of our own, as triangles, with the white texture.</summary>
     public static void DrawVertexArray(uint vao, int vertexCount)
     {
-        if (!open) Begin();
-        uint white = Rlgl.GetTextureIdDefault();
-        if (texture != white)
-        {
-            Rlgl.EnableTexture(white);
-            texture = white;
-        }
-        if (!Rlgl.EnableVertexArray(vao)) return;
-        Rlgl.DrawVertexArray(0, vertexCount);
+        if (Use(vao, 0)) Rlgl.DrawVertexArray(0, vertexCount);
+    }
+
+    /// <summary>A run of a vertex array's 16-bit indices, as triangles, read with the given texture.</summary>
+    public static void DrawIndexed(uint vao, uint withTexture, int firstIndex, int indexCount)
+    {
+        if (Use(vao, withTexture)) Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
     }
 
     public static void End()
@@ -83,14 +65,17 @@ internal static unsafe class MeshRun
         open = false;
     }
 
-    private static void DrawMeshAlone(in Mesh mesh, uint withTexture)
+    // Opens the run if need be and binds the texture (0: the white one) and the vertex array. Without vertex
+    // arrays (never on desktop GL 3.3, where raylib uploads every mesh into one) there is nothing to draw with.
+    private static bool Use(uint vao, uint withTexture)
     {
-        if (!fallbackLoaded)
+        if (!open) Begin();
+        if (withTexture == 0) withTexture = Rlgl.GetTextureIdDefault();
+        if (withTexture != texture)
         {
-            fallback = Raylib.LoadMaterialDefault();
-            fallbackLoaded = true;
+            Rlgl.EnableTexture(withTexture);
+            texture = withTexture;
         }
-        fallback.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = withTexture;
-        Raylib.DrawMesh(mesh, fallback, Matrix4x4.Identity);
+        return Rlgl.EnableVertexArray(vao);
     }
 }

@@ -67,7 +67,7 @@ internal sealed class StaticBatches : IDisposable
             foreach (var mesh in b.Meshes) MeshRun.Draw(mesh);
     }
 
-    /// <summary>Every batch on the mask's layers, unculled (a picture of the whole scenery).</summary>
+    /// <summary>Every batch on the mask's layers, unculled (a picture of the whole scenery), into the caller's <see cref="MeshRun"/>.</summary>
     public void DrawAll(int cullingMask)
     {
         var groups = plan.Groups;
@@ -77,7 +77,6 @@ internal sealed class StaticBatches : IDisposable
             if (!baked.TryGetValue(g, out var b) || b.TriangleCount == 0 || (cullingMask & (1 << g.Key.Layer)) == 0) continue;
             foreach (var mesh in b.Meshes) MeshRun.Draw(mesh);
         }
-        MeshRun.End();
     }
 
     /// <summary>The engine-space box around every batch on the mask's layers; false when there is none.</summary>

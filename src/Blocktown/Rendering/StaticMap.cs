@@ -69,7 +69,9 @@ internal sealed class StaticMap : IDisposable
                 Raylib.ClearBackground(ToRaylib(background));
                 Rlgl.SetClipPlanes(0.1, hi.Y - lo.Y + 20f);
                 Raylib.BeginMode3D(camera);
+                MeshRun.Begin();
                 statics.DrawAll(cullingMask);
+                MeshRun.End();
                 Raylib.EndMode3D();
                 Raylib.EndTextureMode();
 

@@ -18,8 +18,15 @@ internal static unsafe class SystemGl
     private static delegate* unmanaged<int, int*, void> getIntegerv;
     private static int usualDepthTest;
 
-    public static bool HasReadPixels => Find() && readPixels != null;
-    public static bool HasDepthFunc => Find() && depthFunc != null && getIntegerv != null;
+    public static bool HasReadPixels
+    {
+        get { Find(); return readPixels != null; }
+    }
+
+    public static bool HasDepthFunc
+    {
+        get { Find(); return depthFunc != null && getIntegerv != null; }
+    }
 
     /// <summary>glReadPixels: rows counted from the bottom of the bound framebuffer.</summary>
     public static void ReadPixels(int x, int y, int width, int height, int format, int type, void* into) =>
@@ -40,9 +47,10 @@ internal static unsafe class SystemGl
     /// <summary>Back to the test the context was set up with.</summary>
     public static void UsualDepthTest() => depthFunc(usualDepthTest);
 
-    private static bool Find()
+    // The first library that loads and has glReadPixels is the one; looked for once.
+    private static void Find()
     {
-        if (searched) return true;
+        if (searched) return;
         searched = true;
         foreach (var name in Libraries)
         {
@@ -50,8 +58,7 @@ internal static unsafe class SystemGl
             if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var f)) readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)f;
             if (NativeLibrary.TryGetExport(lib, "glDepthFunc", out var d)) depthFunc = (delegate* unmanaged<int, void>)d;
             if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var g)) getIntegerv = (delegate* unmanaged<int, int*, void>)g;
-            if (readPixels != null) return true;
+            if (readPixels != null) return;
         }
-        return true;
     }
 }

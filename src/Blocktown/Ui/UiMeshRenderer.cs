@@ -1,12 +1,12 @@
-using System.Numerics;
+using Blocktown.Rendering;
 using Raylib_cs;
 
 namespace Blocktown.Ui;
 
 /// <summary>
-/// Draws a <see cref="UiMesh"/> through raylib's default shader from buffers of its own: one upload of the
-/// vertices and indices, then a draw call per texture or scissor run. What raylib had batched before goes
-/// first, so the UI stays over it and whatever is drawn later stays over the UI.
+/// Draws a <see cref="UiMesh"/> through raylib's default shader, in a <see cref="MeshRun"/>, from buffers of its
+/// own: one upload of the vertices and indices, then a draw call per texture or scissor run. What raylib had
+/// batched before goes first, so the UI stays over it and whatever is drawn later stays over the UI.
 /// </summary>
 internal sealed unsafe class UiMeshRenderer
 {
@@ -20,26 +20,18 @@ internal sealed unsafe class UiMeshRenderer
             mesh.Clear();
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        int* locs = Rlgl.GetShaderLocsDefault();
-        if (vao == 0) Load(locs);
+        // Opening the run sends what raylib had batched first.
+        MeshRun.Begin();
+        if (vao == 0) Load(Rlgl.GetShaderLocsDefault());
         if (!Rlgl.EnableVertexArray(vao))
         {
+            MeshRun.End();
             mesh.Clear();
             return;
         }
+        // The element buffer belongs to the vertex array bound now: ours.
         fixed (UiMeshVertex* v = mesh.Vertices) Rlgl.UpdateVertexBuffer(vbo, v, mesh.VertexCount * UiMeshVertex.Size, 0);
         fixed (ushort* i = mesh.Indices) Rlgl.UpdateVertexBufferElements(ebo, i, mesh.IndexCount * sizeof(ushort), 0);
-
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
-        // As raylib's own batch sets the shader up: model-view times projection, a white tint, texture unit 0.
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp],
-            Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        int unit = 0;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
 
         PixelRect? scissor = null;
         for (int k = 0; k < draws.Count; k++)
@@ -56,14 +48,10 @@ internal sealed unsafe class UiMeshRenderer
                 else Rlgl.DisableScissorTest();
                 scissor = d.Scissor;
             }
-            Rlgl.EnableTexture(d.Texture);
-            Rlgl.DrawVertexArrayElements(d.FirstIndex, d.IndexCount, null);
+            MeshRun.DrawIndexed(vao, d.Texture, d.FirstIndex, d.IndexCount);
         }
         if (scissor is not null) Rlgl.DisableScissorTest();
-
-        Rlgl.DisableTexture();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        MeshRun.End();
         mesh.Clear();
     }
 
